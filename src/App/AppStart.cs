@@ -1,0 +1,27 @@
+using System.Reflection;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Scenes;
+
+namespace PamboraMaker;
+
+/// <summary>Registers the program's scenes with a game and names the first one.</summary>
+public static class AppStart
+{
+    public const string FirstScene = SplashScene.Name;
+
+    /// <summary>The assembly that carries the built-in text resources (language files).</summary>
+    public static Assembly ResourceAssembly => typeof(AppStart).Assembly;
+
+    public static void Register(Game game)
+    {
+        game.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        game.Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public static void Boot(Game game)
+    {
+        Register(game);
+        game.Scenes.LoadImmediate(FirstScene);
+    }
+}

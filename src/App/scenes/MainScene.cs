@@ -1,0 +1,19 @@
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Scenes;
+
+/// <summary>The main scene: the studio screen, and above it the shell's dialog and loading overlay.</summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Build(Game game)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.Transform.Stretch();
+        Ui.Box(canvas, "Background", Theme.Background);
+        StudioScreen.Build(canvas);
+        game.AddRoot(canvas);
+        // Shell overlays (dialog, loading overlay, exit prompt) are added here as their own roots.
+    }
+}

@@ -1,0 +1,52 @@
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.Scenes;
+
+/// <summary>The first scene: the start-up controller, the splash look and the controller that loads the main scene.</summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+
+    public static void Build(Game game)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.Transform.Stretch();
+        Ui.Box(canvas, "Background", Theme.Background);
+        BuildLogo(canvas);
+        var transition = canvas.AddComponent<SceneTransitionController>();
+        transition.nextScene = MainScene.Name;
+        transition.delay = 1f;
+
+        // The start-up controller lives on its own root, drawn above everything, with the splash canvas inside.
+        var controllerObject = new SceneObject("GameController");
+        controllerObject.Transform.Stretch();
+        controllerObject.Transform.SortOrder = 1000;
+        SceneObject splash = Ui.Panel(controllerObject, "CanvasSplashScreen");
+        Ui.Box(splash, "Background", Theme.Background);
+        BuildLogo(splash);
+        splash.SetActive(false);
+        var controller = controllerObject.AddComponent<GameController>();
+        controller.recordLimit = 30;
+        controller.CanvasSplashScreen = splash;
+
+        game.AddRoot(canvas);
+        game.AddRoot(controllerObject);
+    }
+
+    /// <summary>The program's logo: a horn bell made of circles and a bar, with the name below.</summary>
+    static void BuildLogo(SceneObject parent)
+    {
+        SceneObject logo = new SceneObject("Logo", parent).At(270, 400, 220, 220);
+        Image disc = Ui.Box(logo, "Disc", Theme.Accent);
+        disc.Circle = true;
+        Image bell = Ui.Box(logo, "Bell", Theme.Background);
+        bell.Circle = true;
+        bell.At(140, 110, 90, 90);
+        Ui.Box(logo, "Pipe", Theme.Background, 8).At(85, 110, 110, 26);
+        Ui.Box(logo, "Mouth", Theme.Accent).At(140, 110, 40, 40).Circle = true;
+        Ui.Text(parent, "Title", "Bus Pambora Maker", Theme.TitleSize, Theme.Text, bold: true).At(270, 570, 500, 50);
+        Ui.Text(parent, "Subtitle", "horn tunes · record · cut · save", Theme.SmallSize, Theme.TextDim).At(270, 615, 500, 30);
+    }
+}

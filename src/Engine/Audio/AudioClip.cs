@@ -1,0 +1,74 @@
+namespace PamboraMaker.Engine.Audio;
+
+/// <summary>A sound held in memory as interleaved 32-bit float samples.</summary>
+/// <remarks>
+/// A frame is one sample per channel; <see cref="Frames"/> counts frames, <see cref="SampleCount"/> counts
+/// interleaved samples. The mixer reads the samples on the audio thread, so replace a clip rather than
+/// rewrite one that is playing.
+/// </remarks>
+public sealed class AudioClip
+{
+    readonly float[] samples;
+
+    AudioClip(string name, int frames, int channels, int frequency)
+    {
+        Name = name;
+        Frames = frames;
+        Channels = channels;
+        Frequency = frequency;
+        samples = new float[(long)frames * channels];
+    }
+
+    /// <summary>Makes a silent clip; frames and channels must be positive, the frequency at least 1 Hz.</summary>
+    public static AudioClip Create(string name, int frames, int channels, int frequency)
+    {
+        if (frames <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frames), $"A clip needs at least one frame, got {frames}");
+        if (channels <= 0)
+            throw new ArgumentOutOfRangeException(nameof(channels), $"A clip needs at least one channel, got {channels}");
+        if (frequency <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frequency), $"A clip's frequency must be positive, got {frequency}");
+        return new AudioClip(name, frames, channels, frequency);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Length in frames (samples per channel).</summary>
+    public int Frames { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Sample rate in Hz.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)Frames / Frequency;
+
+    /// <summary>Number of interleaved samples: frames × channels.</summary>
+    public int SampleCount => samples.Length;
+
+    /// <summary>The samples themselves, for readers that must not copy (the mixer).</summary>
+    public ReadOnlySpan<float> Samples => samples;
+
+    /// <summary>Copies interleaved samples starting at a frame into <paramref name="destination"/> (as many as fit).</summary>
+    public bool GetData(float[] destination, int offsetFrames)
+    {
+        long start = (long)offsetFrames * Channels;
+        if (offsetFrames < 0 || start > samples.Length)
+            return false;
+        int count = (int)Math.Min(destination.Length, samples.Length - start);
+        Array.Copy(samples, start, destination, 0, count);
+        return true;
+    }
+
+    /// <summary>Writes interleaved samples starting at a frame (as many as fit).</summary>
+    public bool SetData(ReadOnlySpan<float> source, int offsetFrames)
+    {
+        long start = (long)offsetFrames * Channels;
+        if (offsetFrames < 0 || start > samples.Length)
+            return false;
+        int count = (int)Math.Min(source.Length, samples.Length - start);
+        source[..count].CopyTo(samples.AsSpan((int)start));
+        return true;
+    }
+}

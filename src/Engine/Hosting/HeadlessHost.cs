@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Reflection;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+
+namespace PamboraMaker.Engine.Hosting;
+
+/// <summary>Runs a game without a window: fixed frame delta, scripted pointer and keys addressed by object path.</summary>
+/// <remarks>Each host has its own temporary data folder, removed on <see cref="Dispose"/>.</remarks>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly string rootDirectory;
+    readonly bool ownsRoot;
+    double realtimeSeconds;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        ownsRoot = options.RootDirectory == null;
+        rootDirectory = options.RootDirectory ?? Path.Combine(Path.GetTempPath(), "pambora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(rootDirectory);
+        AppFolders folders = AppFolders.ForUser("Bus Pambora Maker", rootDirectory);
+        folders.EnsureCreated();
+        var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), toStderr: false);
+        Services = new GameServices
+        {
+            Log = log,
+            Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+            Folders = folders,
+            Device = new Device { Language = options.Language },
+            TextResources = new TextResources(options.ResourceAssemblies),
+            Input = new Input(),
+            Audio = new AudioSystem(),
+            Options = options.Options,
+        };
+        Game = new Game(Services);
+    }
+
+    public GameServices Services { get; }
+    public Game Game { get; }
+    public Log Log => Services.Log;
+    public Input Input => Services.Input;
+    public string RootDirectory => rootDirectory;
+
+    /// <summary>Seconds of real time one frame covers.</summary>
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>What the last frame drew.</summary>
+    public DrawList Drawn { get; } = new();
+
+    /// <summary>Called after every frame, e.g. to pump a manual audio output for the frame's time.</summary>
+    public event Action<float>? FrameAdvanced;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            realtimeSeconds += FrameSeconds;
+            Game.RunFrame(FrameSeconds, realtimeSeconds);
+            UiRenderer.Build(Game, Drawn);
+            FrameAdvanced?.Invoke(FrameSeconds);
+        }
+    }
+
+    /// <summary>Steps frames for at least the given real seconds.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public SceneObject Find(string path) =>
+        Game.Find(path) ?? throw new InvalidOperationException($"No object at '{path}'. Roots: {string.Join(", ", Game.Roots.Select(r => r.Name))}");
+
+    public T Get<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    public Vector2 CenterOf(string path) => Find(path).Transform.WorldRect.Center;
+
+    /// <summary>Moves the pointer over the object's centre and presses (one frame), without releasing.</summary>
+    public void PointerDown(string path) => PointerDownAt(CenterOf(path));
+
+    public void PointerDownAt(Vector2 position)
+    {
+        Input.SetPointer(position, false);
+        Step();
+        Input.SetPointer(position, true);
+        Step();
+    }
+
+    /// <summary>Moves the held pointer to a point, over several frames.</summary>
+    public void PointerMoveTo(Vector2 position, int frames = 4)
+    {
+        Vector2 start = Input.PointerPosition;
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.SetPointer(Vector2.Lerp(start, position, (float)i / frames), Input.PointerHeld);
+            Step();
+        }
+    }
+
+    public void PointerUp()
+    {
+        Input.SetPointer(Input.PointerPosition, false);
+        Step();
+    }
+
+    /// <summary>Presses and releases over the object's centre, as a user's click.</summary>
+    public void Click(string path)
+    {
+        SceneObject target = Find(path);
+        Vector2 center = target.Transform.WorldRect.Center;
+        SceneObject? hit = Game.Pointer.HitTest(center);
+        if (hit == null)
+            throw new InvalidOperationException($"Nothing takes the pointer at the centre of '{path}'");
+        PointerDownAt(center);
+        PointerUp();
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void TapKey(Key key, bool ctrl = false, bool shift = false)
+    {
+        if (ctrl)
+            Input.SetKey(Key.LeftControl, true);
+        if (shift)
+            Input.SetKey(Key.LeftShift, true);
+        Input.TapKey(key);
+        Step();
+        Input.SetKey(Key.LeftControl, false);
+        Input.SetKey(Key.LeftShift, false);
+    }
+
+    public void Type(string text)
+    {
+        Input.AddText(text);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Game.Shutdown();
+        Log.Dispose();
+        if (ownsRoot)
+        {
+            try
+            {
+                MakeWritable(rootDirectory);
+                Directory.Delete(rootDirectory, recursive: true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static void MakeWritable(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        foreach (string d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories).Prepend(dir))
+            File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+}
+
+/// <summary>Options of a headless host.</summary>
+public sealed class HeadlessOptions
+{
+    /// <summary>Folder for data and cache; a fresh temporary folder when null.</summary>
+    public string? RootDirectory { get; init; }
+
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+
+    /// <summary>Assemblies whose embedded resources serve as built-in text resources.</summary>
+    public Assembly[] ResourceAssemblies { get; init; } = [];
+
+    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+}

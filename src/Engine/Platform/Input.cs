@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text;
+
+namespace PamboraMaker.Engine.Platform;
+
+/// <summary>Keyboard, pointer and text input of the current frame.</summary>
+/// <remarks>
+/// The host (window or test) feeds it before each frame; edges ("pressed this frame") are cleared by <see cref="EndFrame"/>.
+/// Pointer positions are in canvas units. Main thread only.
+/// </remarks>
+public sealed class Input
+{
+    readonly HashSet<Key> down = new();
+    readonly HashSet<Key> pressed = new();
+    readonly HashSet<Key> released = new();
+    readonly HashSet<Key> tapped = new();
+    readonly StringBuilder typed = new();
+    bool backPressed;
+
+    // ---- reading ----
+
+    public bool GetKey(Key key) => down.Contains(key);
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    public bool Ctrl => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
+    /// <summary>True in the frame the phone's Back key is pressed: Escape, or the mouse back button.</summary>
+    public bool BackPressed => backPressed || GetKeyDown(Key.Escape);
+
+    /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
+    public IReadOnlyList<Key> KeysPressedThisFrame => pressedOrder;
+    readonly List<Key> pressedOrder = new();
+
+    /// <summary>Text typed this frame (Unicode).</summary>
+    public string TypedText => typed.ToString();
+
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    public float WheelDelta { get; private set; }
+
+    /// <summary>The system clipboard; the desktop backend replaces it, tests keep the in-memory one.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    // ---- feeding ----
+
+    public void SetKey(Key key, bool isDown)
+    {
+        if (isDown && down.Add(key))
+        {
+            pressed.Add(key);
+            pressedOrder.Add(key);
+        }
+        else if (!isDown && down.Remove(key))
+            released.Add(key);
+    }
+
+    /// <summary>Presses a key for this frame only; it is released at the end of the frame.</summary>
+    public void TapKey(Key key)
+    {
+        SetKey(key, true);
+        tapped.Add(key);
+    }
+
+    public void PressBack() => backPressed = true;
+
+    public void AddText(string text) => typed.Append(text);
+
+    public void SetPointer(Vector2 canvasPosition, bool held)
+    {
+        PointerPosition = canvasPosition;
+        if (held && !PointerHeld)
+            PointerPressed = true;
+        if (!held && PointerHeld)
+            PointerReleased = true;
+        PointerHeld = held;
+    }
+
+    public void AddWheel(float delta) => WheelDelta += delta;
+
+    /// <summary>Clears this frame's edges; called by the frame loop at the end of every frame.</summary>
+    public void EndFrame()
+    {
+        pressed.Clear();
+        pressedOrder.Clear();
+        released.Clear();
+        typed.Clear();
+        backPressed = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        WheelDelta = 0;
+        foreach (Key key in tapped)
+            down.Remove(key);
+        tapped.Clear();
+    }
+}
+
+/// <summary>Text clipboard.</summary>
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives in memory (tests, headless).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    string text = "";
+    public string GetText() => text;
+    public void SetText(string value) => text = value;
+}

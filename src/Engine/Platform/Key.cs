@@ -1,0 +1,14 @@
+namespace PamboraMaker.Engine.Platform;
+
+/// <summary>Keyboard keys the program reacts to; the backend maps its own codes to these.</summary>
+public enum Key
+{
+    None,
+    Escape, Enter, Tab, Backspace, Delete, Space,
+    Left, Right, Up, Down, Home, End, PageUp, PageDown,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Minus, Equal,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}

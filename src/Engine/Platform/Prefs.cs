@@ -1,0 +1,66 @@
+using System.Text.Json;
+
+namespace PamboraMaker.Engine.Platform;
+
+/// <summary>Stored integer preferences: one JSON file, rewritten atomically on every change.</summary>
+/// <remarks>A missing file gives defaults; a corrupt one gives defaults and one warning. Main thread only.</remarks>
+public sealed class Prefs
+{
+    readonly Dictionary<string, int> values = new();
+    readonly string? filePath;
+    readonly Log log;
+
+    /// <summary>Opens the preferences stored at <paramref name="filePath"/>; null keeps them in memory only.</summary>
+    public Prefs(string? filePath, Log log)
+    {
+        this.filePath = filePath;
+        this.log = log;
+        if (filePath == null || !File.Exists(filePath))
+            return;
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(filePath));
+            if (stored != null)
+                foreach (var pair in stored)
+                    values[pair.Key] = pair.Value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warning($"Preferences file '{filePath}' could not be read, using defaults: {e.Message}");
+            values.Clear();
+        }
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+            Save();
+    }
+
+    void Save()
+    {
+        if (filePath == null)
+            return;
+        string temp = filePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            File.WriteAllText(temp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(temp, filePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences not saved: {e.Message}");
+        }
+    }
+}

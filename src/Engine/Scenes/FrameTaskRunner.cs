@@ -1,0 +1,44 @@
+using System.Collections;
+
+namespace PamboraMaker.Engine.Scenes;
+
+/// <summary>Holds the running frame tasks and steps them once per frame in start order.</summary>
+public sealed class FrameTaskRunner
+{
+    readonly List<FrameTask> tasks = new();
+    readonly Game game;
+
+    internal FrameTaskRunner(Game game) => this.game = game;
+
+    public int Count => tasks.Count;
+
+    internal FrameTask Start(Component? owner, IEnumerator routine)
+    {
+        var task = new FrameTask(owner, routine);
+        if (owner != null && !owner.SceneObject.ActiveInHierarchy)
+        {
+            game.Log.Warning($"Frame task not started: '{owner.SceneObject.Name}' is not shown");
+            task.Stop();
+            return task;
+        }
+        tasks.Add(task);
+        task.Run(game.Time, game.Log);
+        return task;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (FrameTask task in tasks)
+            if (task.Owner == owner)
+                task.Stop();
+    }
+
+    internal void StepAll()
+    {
+        // Tasks started during this pass have already run their first step.
+        int count = tasks.Count;
+        for (int i = 0; i < count; i++)
+            tasks[i].Step(game.Time, game.Log);
+        tasks.RemoveAll(t => t.IsDone);
+    }
+}

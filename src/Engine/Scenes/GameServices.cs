@@ -1,0 +1,19 @@
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Platform;
+
+namespace PamboraMaker.Engine.Scenes;
+
+/// <summary>The platform services a game runs on, built by the host (desktop window or headless test).</summary>
+public sealed class GameServices
+{
+    public required Log Log { get; init; }
+    public required Prefs Prefs { get; init; }
+    public required AppFolders Folders { get; init; }
+    public required Device Device { get; init; }
+    public required TextResources TextResources { get; init; }
+    public required Input Input { get; init; }
+    public required AudioSystem Audio { get; init; }
+
+    /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
+    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+}

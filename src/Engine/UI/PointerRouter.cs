@@ -1,0 +1,164 @@
+using System.Numerics;
+using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Engine.UI;
+
+/// <summary>Routes the pointer to the topmost raycast target: down, up, click, drag and scroll; tracks the selected object.</summary>
+/// <remarks>A handler is looked for on the hit object and then up its ancestors, the nearest one wins.</remarks>
+public sealed class PointerRouter
+{
+    const float dragThreshold = 6f;
+    readonly Game game;
+    readonly PointerEventData data = new();
+    Vector2 lastPosition;
+    SceneObject? pressObject, clickObject, dragObject;
+    bool dragging;
+
+    internal PointerRouter(Game game) => this.game = game;
+
+    /// <summary>The topmost raycast target under the pointer this frame.</summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>The object holding the current press, or null.</summary>
+    public SceneObject? Pressed => pressObject;
+
+    /// <summary>The object with keyboard focus, or null.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (obj == Selected)
+            return;
+        SceneObject? old = Selected;
+        Selected = obj;
+        if (old != null && !old.IsDestroyed)
+            foreach (ISelectHandler h in old.Components.OfType<ISelectHandler>().ToArray())
+                h.OnDeselect();
+        if (obj != null)
+            foreach (ISelectHandler h in obj.Components.OfType<ISelectHandler>().ToArray())
+                h.OnSelect();
+    }
+
+    /// <summary>True when the pointer is over the object or one of its descendants (the hovered target).</summary>
+    public bool IsHovering(SceneObject obj)
+    {
+        for (SceneObject? o = Hovered; o != null; o = o.Parent)
+            if (o == obj)
+                return true;
+        return false;
+    }
+
+    public bool IsPressing(SceneObject obj) => pressObject == obj;
+
+    internal void Process(Input input)
+    {
+        if (Selected != null && (Selected.IsDestroyed || !Selected.ActiveInHierarchy))
+            SetSelected(null);
+        Vector2 position = input.PointerPosition;
+        Hovered = HitTest(position);
+        data.Position = position;
+        data.Delta = position - lastPosition;
+        data.Target = Hovered;
+        lastPosition = position;
+
+        if (input.PointerPressed)
+            PointerDown(position);
+        if (pressObject != null && input.PointerHeld)
+            DragMove(position);
+        if (input.PointerReleased)
+            PointerUp();
+        if (input.WheelDelta != 0 && Hovered != null)
+        {
+            data.ScrollDelta = input.WheelDelta;
+            Find<IScrollHandler>(Hovered, out IScrollHandler? scroll);
+            scroll?.OnScroll(data);
+        }
+    }
+
+    void PointerDown(Vector2 position)
+    {
+        data.PressPosition = position;
+        dragging = false;
+        pressObject = Find<IPointerDownHandler>(Hovered, out IPointerDownHandler? down);
+        clickObject = Find<IPointerClickHandler>(Hovered, out _);
+        dragObject = Find<IDragHandler>(Hovered, out _);
+        pressObject ??= clickObject ?? dragObject;
+        SceneObject? selectable = Find<ISelectHandler>(Hovered, out _);
+        SetSelected(selectable);
+        down?.OnPointerDown(data);
+    }
+
+    void DragMove(Vector2 position)
+    {
+        if (dragObject == null || dragObject.IsDestroyed)
+            return;
+        if (!dragging && Vector2.Distance(position, data.PressPosition) >= dragThreshold)
+        {
+            dragging = true;
+            foreach (IDragHandler h in dragObject.Components.OfType<IDragHandler>().Take(1))
+                h.OnBeginDrag(data);
+        }
+        if (dragging && data.Delta != Vector2.Zero)
+            foreach (IDragHandler h in dragObject.Components.OfType<IDragHandler>().Take(1))
+                h.OnDrag(data);
+    }
+
+    void PointerUp()
+    {
+        SceneObject? press = pressObject, click = clickObject, drag = dragObject;
+        bool wasDragging = dragging;
+        pressObject = clickObject = dragObject = null;
+        dragging = false;
+        if (press != null && !press.IsDestroyed)
+            foreach (IPointerUpHandler h in press.Components.OfType<IPointerUpHandler>().Take(1).ToArray())
+                h.OnPointerUp(data);
+        if (wasDragging && drag != null && !drag.IsDestroyed)
+            foreach (IDragHandler h in drag.Components.OfType<IDragHandler>().Take(1).ToArray())
+                h.OnEndDrag(data);
+        // A click needs the release over the same handler, and no drag of that handler in between.
+        if (click != null && !click.IsDestroyed && !(wasDragging && drag == click)
+            && Find<IPointerClickHandler>(Hovered, out IPointerClickHandler? clickHandler) == click)
+            clickHandler?.OnPointerClick(data);
+    }
+
+    static SceneObject? Find<T>(SceneObject? start, out T? handler) where T : class
+    {
+        for (SceneObject? o = start; o != null; o = o.Parent)
+            foreach (Component c in o.Components)
+                if (c is T t && c.IsActiveAndEnabled)
+                {
+                    handler = t;
+                    return o;
+                }
+        handler = null;
+        return null;
+    }
+
+    /// <summary>The topmost shown raycast target under a point, respecting clipping masks.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        SceneObject? hit = null;
+        foreach (SceneObject root in game.RootsInDrawOrder())
+            HitTestTree(root, point, ref hit);
+        return hit;
+    }
+
+    static void HitTestTree(SceneObject obj, Vector2 point, ref SceneObject? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        RectF rect = obj.Transform.WorldRect;
+        foreach (Component c in obj.Components)
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point))
+            {
+                hit = obj;
+                break;
+            }
+        if (obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } && !rect.Contains(point))
+            return;
+        foreach (SceneObject child in obj.Children)
+            HitTestTree(child, point, ref hit);
+    }
+}

@@ -1,0 +1,76 @@
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Engine.UI;
+
+/// <summary>A widget's listener list: listeners wired by the scene stay when run-time ones are removed.</summary>
+public sealed class UiEvent
+{
+    List<Action> persistent = new();
+    List<Action> runtime = new();
+
+    /// <summary>Adds a listener as part of the scene's wiring; <see cref="RemoveAllListeners"/> keeps it.</summary>
+    public void AddPersistentListener(Action listener) => persistent.Add(listener);
+
+    public void AddListener(Action listener) => runtime.Add(listener);
+
+    public void RemoveListener(Action listener)
+    {
+        int i = runtime.LastIndexOf(listener);
+        if (i >= 0)
+            runtime.RemoveAt(i);
+    }
+
+    /// <summary>Removes the listeners added at run time; the scene's wiring stays.</summary>
+    public void RemoveAllListeners() => runtime.Clear();
+
+    public int ListenerCount => persistent.Count + runtime.Count;
+
+    /// <summary>Calls the scene's listeners, then the run-time ones, each in the order added.</summary>
+    public void Invoke()
+    {
+        foreach (Action a in persistent.ToArray())
+            a();
+        foreach (Action a in runtime.ToArray())
+            a();
+    }
+
+    public UiEvent CloneFor(CloneMap map) => new()
+    {
+        persistent = persistent.Select(map.RemapDelegate).ToList(),
+        runtime = runtime.Select(map.RemapDelegate).ToList(),
+    };
+}
+
+/// <summary>A widget's listener list with one argument (e.g. a slider's new value).</summary>
+public sealed class UiEvent<T>
+{
+    List<Action<T>> persistent = new();
+    List<Action<T>> runtime = new();
+
+    public void AddPersistentListener(Action<T> listener) => persistent.Add(listener);
+    public void AddListener(Action<T> listener) => runtime.Add(listener);
+
+    public void RemoveListener(Action<T> listener)
+    {
+        int i = runtime.LastIndexOf(listener);
+        if (i >= 0)
+            runtime.RemoveAt(i);
+    }
+
+    public void RemoveAllListeners() => runtime.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (Action<T> a in persistent.ToArray())
+            a(value);
+        foreach (Action<T> a in runtime.ToArray())
+            a(value);
+    }
+
+    /// <summary>A copy whose listeners on objects inside a cloned tree point at the copies.</summary>
+    public UiEvent<T> CloneFor(CloneMap map) => new()
+    {
+        persistent = persistent.Select(map.RemapDelegate).ToList(),
+        runtime = runtime.Select(map.RemapDelegate).ToList(),
+    };
+}
