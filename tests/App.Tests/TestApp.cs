@@ -1,6 +1,8 @@
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -39,5 +41,7 @@ public sealed class TestApp : IDisposable
         EventManager.RemoveAllListeners();
         GameController.instance = null;
         GameController.language = null;
+        FileHandler.ResetForTests();
+        JavaBridge.Clear();
     }
 }
