@@ -70,15 +70,12 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         string folder = Path.Combine([storageRoot, collectionFolder, .. subFolder.Split('/', StringSplitOptions.RemoveEmptyEntries)]);
         string temporaryPath = Path.Combine(folder, ".pending-" + Guid.NewGuid().ToString("N"));
         var progress = new List<double>();
+        string publishedPath;
         try
         {
             Directory.CreateDirectory(folder);
             CopyToNewFile(sourcePath, temporaryPath, progress);
-            string publishedPath = MoveToFreeName(temporaryPath, folder, displayName);
-            progress.Add(1.0);
-            log.Info($"Published {sourcePath} as {publishedPath}");
-            Report(listener, false, progress);
-            return publishedPath;
+            publishedPath = MoveToFreeName(temporaryPath, folder, displayName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,6 +83,10 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
             Report(listener, true, [progress.Count > 0 ? progress[^1] : 0.0]);
             throw new JavaException($"java.io.IOException: {e.Message}", e);
         }
+        progress.Add(1.0);
+        log.Info($"Published {sourcePath} as {publishedPath}");
+        Report(listener, false, progress);
+        return publishedPath;
     }
 
     // A name the media store accepts as one path segment: no separators, no NUL, not "." or "..".
