@@ -55,10 +55,13 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     /// <summary>Shown in <see cref="PlaceholderColor"/> while the text is empty.</summary>
     public string Placeholder { get; set; } = "";
 
+    /// <summary>Size of the text, in canvas units.</summary>
     public float FontSize { get; set; } = 24;
     public bool Bold { get; set; }
+    /// <summary>Colour of the text; every colour of the field is also multiplied by the graphic's colour and tint.</summary>
     public Color TextColor { get; set; } = Color.Black;
     public Color PlaceholderColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+    /// <summary>Colour of the box behind selected text.</summary>
     public Color SelectionColor { get; set; } = new(0.65f, 0.8f, 1f);
     public Color CaretColor { get; set; } = Color.Black;
 
@@ -103,6 +106,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     /// <summary>Start of the selection (UTF-16 index); equal to <see cref="SelectionEnd"/> when nothing is selected.</summary>
     public int SelectionStart => Math.Min(caret, anchor);
 
+    /// <summary>End of the selection (UTF-16 index, exclusive).</summary>
     public int SelectionEnd => Math.Max(caret, anchor);
 
     public bool HasSelection => caret != anchor;
@@ -133,6 +137,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         EndEdit();
     }
 
+    /// <summary>Selects the whole text, with the caret at its end.</summary>
     public void SelectAll()
     {
         anchor = 0;
