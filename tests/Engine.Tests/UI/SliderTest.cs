@@ -222,6 +222,29 @@ public class SliderTest
     }
 
     [Fact]
+    public void TestHandlesAtTheSameValueAreToldApartByTheirGrabZones()
+    {
+        using var host = new HeadlessHost();
+        SceneObject canvas = Canvas(host);
+        Slider marker = AddSlider(canvas, "LeftCrop", handleOnly: true);
+        Slider playhead = AddSlider(canvas, "Playhead", handleOnly: true);
+        // The marker is grabbed along the bottom quarter, the playhead along the top quarter; both stand at 0.
+        marker.HandleRect!.Transform.AnchorMin = new Vector2(0, 0.75f);
+        playhead.HandleRect!.Transform.AnchorMax = new Vector2(0, 0.25f);
+        host.Step();
+
+        host.PointerDownAt(new Vector2(XAt(0) + 2, centerY + 15));
+        host.PointerMoveTo(new Vector2(XAt(0.3f) + 2, centerY + 15));
+        host.PointerUp();
+        host.PointerDownAt(new Vector2(XAt(0) + 2, centerY - 15));
+        host.PointerMoveTo(new Vector2(XAt(0.6f) + 2, centerY - 15));
+        host.PointerUp();
+
+        Assert.Equal(30, marker.Value, 3);
+        Assert.Equal(60, playhead.Value, 3);
+    }
+
+    [Fact]
     public void TestClonedSliderHasItsOwnHandleAndListeners()
     {
         using var host = new HeadlessHost();
