@@ -150,7 +150,8 @@ public class Popup : Component
 
         if (TitleText != null)
         {
-            float titleWidth = inner - 2 * closeButtonRoomUnits;
+            // The title keeps clear of the close button, on both sides so it stays centred.
+            float titleWidth = isShowingCloseButton ? inner - 2 * closeButtonRoomUnits : inner;
             float height = TextHeight(TitleText, titleWidth);
             PlaceTop(TitleText.SceneObject, y, titleWidth, height);
             if (height > 0)

@@ -3,7 +3,7 @@ using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
 
-/// <summary>Lays out the shown children of its object side by side, centred, sharing the row's width.</summary>
+/// <summary>Lays out the shown children of its object side by side, centred, sharing the row's width, whenever <see cref="Arrange"/> is called.</summary>
 public class RowLayout : Component
 {
     /// <summary>Gap between two children, in canvas units.</summary>
@@ -11,8 +11,6 @@ public class RowLayout : Component
 
     /// <summary>Widest a child may be, in canvas units.</summary>
     public float MaxChildWidthUnits = 200;
-
-    protected override void Update() => Arrange();
 
     /// <summary>Places the shown children now; children queued for destruction are left out.</summary>
     public void Arrange()
