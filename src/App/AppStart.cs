@@ -1,6 +1,8 @@
 using System.Reflection;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Platform;
 using PamboraMaker.Scenes;
+using PamboraMaker.Storage;
 
 namespace PamboraMaker;
 
@@ -18,9 +20,11 @@ public static class AppStart
         game.Scenes.Register(MainScene.Name, MainScene.Build);
     }
 
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Sets up the desktop platform and storage, registers the scenes and loads the first one.</summary>
     public static void Boot(Game game)
     {
+        DesktopPlatform.Install(game);
+        FileHandler.Initialize(game);
         Register(game);
         game.Scenes.LoadImmediate(FirstScene);
     }

@@ -1,6 +1,8 @@
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -9,20 +11,32 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and cleans up class-wide state afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    readonly string? ownStorageRoot;
+
     public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
     {
         EventManager.RemoveAllListeners();
+        var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
+        // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
+        if (!allOptions.ContainsKey(DesktopPlatform.StorageRootOption))
+        {
+            ownStorageRoot = Path.Combine(Path.GetTempPath(), "pambora-shared-" + Guid.NewGuid().ToString("N"));
+            allOptions[DesktopPlatform.StorageRootOption] = ownStorageRoot;
+        }
         Host = new HeadlessHost(new HeadlessOptions
         {
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
-            Options = options ?? new Dictionary<string, string>(),
+            Options = allOptions,
             RootDirectory = rootDirectory,
         });
         AppStart.Boot(Host.Game);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The folder that plays the shared storage root (home folder) for this app.</summary>
+    public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
     public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
@@ -39,5 +53,9 @@ public sealed class TestApp : IDisposable
         EventManager.RemoveAllListeners();
         GameController.instance = null;
         GameController.language = null;
+        FileHandler.ResetForTests();
+        JavaBridge.Clear();
+        if (ownStorageRoot != null && Directory.Exists(ownStorageRoot))
+            Directory.Delete(ownStorageRoot, recursive: true);
     }
 }

@@ -30,6 +30,8 @@ public static class SplashScene
         var controller = controllerObject.AddComponent<GameController>();
         controller.recordLimit = 30;
         controller.CanvasSplashScreen = splash;
+        // The Back key is watched here, on the object that lives for the whole run.
+        controllerObject.AddComponent<UIController>();
 
         game.AddRoot(canvas);
         game.AddRoot(controllerObject);

@@ -151,7 +151,7 @@ public sealed class PointerRouter
             return;
         RectF rect = obj.Transform.WorldRect;
         foreach (Component c in obj.Components)
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point))
+            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point) && PassesFilters(obj, point))
             {
                 hit = obj;
                 break;
@@ -160,5 +160,14 @@ public sealed class PointerRouter
             return;
         foreach (SceneObject child in obj.Children)
             HitTestTree(child, point, ref hit);
+    }
+
+    static bool PassesFilters(SceneObject obj, Vector2 point)
+    {
+        for (SceneObject? o = obj; o != null; o = o.Parent)
+            foreach (Component c in o.Components)
+                if (c is IRaycastFilter filter && c.IsActiveAndEnabled && !filter.IsRaycastLocationValid(point))
+                    return false;
+        return true;
     }
 }

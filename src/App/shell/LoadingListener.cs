@@ -1,0 +1,44 @@
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+
+namespace PamboraMaker.Shell;
+
+/// <summary>Shows and hides the loading overlay in answer to <see cref="UIEvent.ShowLoading"/>; the last event wins.</summary>
+public class LoadingListener : Component
+{
+    /// <summary>The overlay's object; it holds the label that shows the message.</summary>
+    public SceneObject? TextLoading;
+
+    protected override void Awake()
+    {
+        EventManager.AddListener<UIEvent.ShowLoading>(ShowLoading);
+        ModalState.RegisterLoadingOverlay(TextLoading);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.RemoveListener<UIEvent.ShowLoading>(ShowLoading);
+        ModalState.UnregisterLoadingOverlay(TextLoading);
+    }
+
+    /// <summary>Shows the overlay with the event's message for a text request; hides it for a plain request or a hide.</summary>
+    public void ShowLoading(UIEvent.ShowLoading e)
+    {
+        if (TextLoading == null)
+        {
+            Game.Log.Error("Loading overlay is missing");
+            return;
+        }
+        if (e.Show && e.Mode == LoadingMode.Text)
+        {
+            TextLoading.SetActive(true);
+            Label? label = TextLoading.GetComponentInChildren<Label>();
+            if (label != null)
+                label.Text = e.Message ?? "";
+            return;
+        }
+        if (TextLoading.ActiveSelf)
+            ModalState.MarkUncovered(Game.Time);
+        TextLoading.SetActive(false);
+    }
+}

@@ -1,0 +1,51 @@
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Shell;
+
+/// <summary>Tells whether the dialog or the loading overlay covers the screen, so keyboard shortcuts can stand aside.</summary>
+/// <remarks>
+/// Main thread only. The dialog and the overlay register themselves through their listeners, which live as long as the
+/// main scene. A shortcut handler should do nothing while <see cref="IsScreenCovered"/> is true.
+/// </remarks>
+public static class ModalState
+{
+    static Popup? dialog;
+    static SceneObject? loadingOverlay;
+    static GameTime? clock;
+    static long uncoveredFrame = -1;
+
+    /// <summary>True while the dialog is shown.</summary>
+    public static bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
+
+    /// <summary>True while the loading overlay is shown.</summary>
+    public static bool IsLoadingShown => loadingOverlay is { IsDestroyed: false } o && o.ActiveInHierarchy;
+
+    /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
+    /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a shortcut handled later in the same frame.</remarks>
+    public static bool IsScreenCovered => IsDialogShown || IsLoadingShown || (clock != null && clock.FrameCount == uncoveredFrame);
+
+    internal static void RegisterDialog(Popup? popup) => dialog = popup;
+
+    internal static void RegisterLoadingOverlay(SceneObject? overlay) => loadingOverlay = overlay;
+
+    internal static void UnregisterDialog(Popup? popup)
+    {
+        if (dialog == popup)
+            dialog = null;
+        clock = null;
+    }
+
+    internal static void UnregisterLoadingOverlay(SceneObject? overlay)
+    {
+        if (loadingOverlay == overlay)
+            loadingOverlay = null;
+        clock = null;
+    }
+
+    /// <summary>Notes that a cover went away in the current frame.</summary>
+    internal static void MarkUncovered(GameTime time)
+    {
+        clock = time;
+        uncoveredFrame = time.FrameCount;
+    }
+}

@@ -1,0 +1,41 @@
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Shell;
+
+/// <summary>Watches the Back key (Escape) in every scene and answers it with the exit prompt.</summary>
+/// <remarks>Sits on the start-up controller's object, which lives for the whole run; it reacts while game time stands still too.</remarks>
+public class UIController : Component
+{
+    // Made once and reused by every prompt.
+    readonly Action quit = () => GameController.instance?.Exit();
+
+    protected override void Update()
+    {
+        if (Game.Input.BackPressed)
+            PromptExit();
+    }
+
+    /// <summary>Publishes the exit prompt: quit or stay.</summary>
+    public void PromptExit()
+    {
+        GameController controller = GameController.instance!;
+        var e = new UIEvent.ShowPopup
+        {
+            parameter = new PopupParam
+            {
+                mode = PopupMode.Notification,
+                title = controller.GetLanguage("popup_exit_title"),
+                message = controller.GetLanguage("popup_exit_message"),
+                actions =
+                [
+                    new PopupAction("popup_button_yes", quit, false),
+                    new PopupAction("popup_button_later", null, false),
+                ],
+            },
+        };
+        EventManager.TriggerEvent(e);
+    }
+
+    /// <summary>Shows the exit prompt from anywhere, e.g. the studio's exit button; does nothing before the start-up controller exists.</summary>
+    public static void ShowExitPrompt() => GameController.instance?.GetComponent<UIController>()?.PromptExit();
+}

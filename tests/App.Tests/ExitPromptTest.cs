@@ -1,0 +1,117 @@
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.App.Tests;
+
+public sealed class ExitPromptTest : IDisposable
+{
+    readonly TestApp app = TestApp.StartInMainScene();
+    readonly List<UIEvent.ClosePopup> closes = new();
+
+    public ExitPromptTest() => EventManager.AddListener<UIEvent.ClosePopup>(closes.Add);
+
+    public void Dispose() => app.Dispose();
+
+    string Text(string path) => app.Host.Get<Label>(path).Text;
+
+    List<SceneObject> Buttons() => app.Host.Find("Popup/Panel/Buttons").Children.Where(c => !c.IsDestroyQueued).ToList();
+
+    [Fact]
+    public void TestBackReplacesAnOpenDialogByTheExitPromptAndAgainByAFreshOne()
+    {
+        bool noticeCallbackRan = false;
+        var notice = new UIEvent.ShowPopup();
+        notice.parameter = new PopupParam { title = "Notice", message = "notice", actions = [new PopupAction("popup_button_yes", () => noticeCallbackRan = true, false)] };
+        EventManager.TriggerEvent(notice);
+        app.Host.Step();
+        Assert.Equal(0, app.Host.Game.Time.TimeScale);
+
+        // Game time stands still, and Back is still answered.
+        app.Host.TapKey(Key.Escape);
+        app.Host.Step();
+        Assert.Equal("Quit Bus Pambora Maker?", Text("Popup/Panel/Title"));
+        Assert.Equal("Do you really want to quit? Anything you have not saved will be lost.", Text("Popup/Panel/Message"));
+        Assert.Equal(["OK", "Not now"], Buttons().Select(b => b.GetComponentInChildren<Label>()!.Text));
+        Assert.False(app.Host.Find("Popup/Panel/Checkbox").ActiveSelf);
+        Assert.False(app.Host.Find("Popup/Panel/CloseButton").ActiveSelf);
+        Assert.Empty(closes);
+
+        SceneObject firstStay = Buttons()[1];
+        app.Host.TapKey(Key.Escape);
+        app.Host.Step();
+        Assert.True(firstStay.IsDestroyed);
+        Assert.Equal(2, Buttons().Count);
+        Assert.Equal("Quit Bus Pambora Maker?", Text("Popup/Panel/Title"));
+
+        app.Host.Click("Popup/Panel/Buttons/Button2");
+        UIEvent.ClosePopup closed = Assert.Single(closes);
+        Assert.Equal("Do you really want to quit? Anything you have not saved will be lost.", closed.message);
+        Assert.True(closed.keepShowing);
+        Assert.False(noticeCallbackRan);
+        Assert.False(app.Host.Game.QuitRequested);
+        Assert.Equal(1, app.Host.Game.Time.TimeScale);
+        Assert.False(app.Host.Find("Popup").ActiveSelf);
+    }
+
+    [Fact]
+    public void TestQuittingFromThePromptEndsTheProgram()
+    {
+        app.Host.TapKey(Key.Escape);
+        app.Host.Step();
+        app.Host.Click("Popup/Panel/Buttons/Button1");
+        Assert.Single(closes);
+        Assert.True(app.Host.Game.QuitRequested);
+        Assert.True(app.Host.Log.Contains("Exit requested"));
+    }
+
+    [Fact]
+    public void TestTheStudiosExitButtonCanRaiseThePrompt()
+    {
+        UIController.ShowExitPrompt();
+        app.Host.Step();
+        Assert.True(ModalState.IsDialogShown);
+        Assert.Equal("Quit Bus Pambora Maker?", Text("Popup/Panel/Title"));
+    }
+
+    [Fact]
+    public void TestTheLoadingOverlayFollowsTheLastEvent()
+    {
+        SceneObject overlay = app.Host.Find("Loading");
+        Assert.False(overlay.ActiveSelf);
+
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("Cutting Audio...", LoadingMode.Text, true));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("Trimming Audio...", LoadingMode.Text, true));
+        Assert.True(overlay.ActiveSelf);
+        Assert.Equal("Trimming Audio...", Text("Loading/Card/Text"));
+        Assert.True(ModalState.IsScreenCovered);
+
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("ignored", LoadingMode.Plain, true));
+        Assert.False(overlay.ActiveSelf);
+
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("Saving Audio...", LoadingMode.Text, true));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        Assert.False(overlay.ActiveSelf);
+        app.Host.Step();
+        Assert.False(ModalState.IsScreenCovered);
+    }
+
+    [Fact]
+    public void TestTheOverlayCoversEverythingAndItsSpinnerTurnsWhileGameTimeStandsStill()
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("Generating Audio...", LoadingMode.Text, true));
+        app.Host.Game.Time.TimeScale = 0;
+        app.Host.Step();
+        var spinner = app.Host.Get<Spinner>("Loading/Card/Spinner");
+        float before = spinner.PhaseSeconds;
+        app.Host.Step(6);
+        Assert.NotEqual(before, spinner.PhaseSeconds);
+        Assert.Contains("Generating Audio...", app.Host.Drawn.Texts);
+        Assert.Equal("Loading/Backdrop", app.Host.Game.Pointer.HitTest(new(10, 10))?.Path);
+
+        List<string> order = app.Host.Game.RootsInDrawOrder().Select(r => r.Name).ToList();
+        Assert.True(order.IndexOf("Canvas") < order.IndexOf("Popup") && order.IndexOf("Popup") < order.IndexOf("Loading"));
+    }
+}
