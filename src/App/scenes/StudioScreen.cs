@@ -3,6 +3,7 @@ using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 using PamboraMaker.UI;
@@ -67,7 +68,7 @@ public static class StudioScreen
 
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
-        // The shell's exit prompt is bound to this button once the shell is in place.
+        exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         controller.exitButton = exit;
     }
 
@@ -84,7 +85,11 @@ public static class StudioScreen
         SceneObject board = Ui.Panel(studio, "Board");
         controller.panelTune = board;
 
-        Button toggle = Ui.Button(board, "DisplayToggle", Color.White, 0).At(270, 128, 200, 60);
+        Label hint = Ui.Text(board, "Hint", "", Theme.SmallSize, Theme.TextDim).At(150, 128, 260, 40);
+        hint.Align = TextAlign.Left;
+        MultilanguageText.AddTo(hint, "label_tap_tile");
+
+        Button toggle = Ui.Button(board, "DisplayToggle", Color.White, 0).At(416, 128, 200, 60);
         Image toggleImage = (Image)toggle.TargetGraphic!;
         controller.tuneDisplaySprite = [StudioArt.DisplayToggleSprite(numbers: false), StudioArt.DisplayToggleSprite(numbers: true)];
         toggleImage.Sprite = controller.tuneDisplaySprite[(int)DisplayType.Number];
@@ -132,21 +137,22 @@ public static class StudioScreen
         Ui.Box(edit, "WaveFrame", Theme.Surface, 22).At(270, 250, 504, 290);
         BuildWave(edit, controller);
 
-        controller.cutButton = BoxButton(edit, "CutButton", 104, 480, 100, Theme.SurfaceRaised, StudioArt.CutIcon(), "Cut", out controller.cutIcon);
+        controller.cutButton = BoxButton(edit, "CutButton", 104, 480, 100, Theme.SurfaceRaised, StudioArt.CutIcon(), "label_cut", out controller.cutIcon);
         controller.cutButton.OnClick.AddPersistentListener(controller.CutClip);
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
-        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, "Play", out controller.playIcon);
+        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, "label_play", out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
 
-        controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "Trim silence", out controller.trimSilenceIcon);
+        controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
 
         Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 280, 64);
         Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30).At(86, 32, 30, 30);
-        Ui.Text(save.SceneObject, "Label", "Save", Theme.BodySize, Theme.Background, bold: true).At(154, 32, 120, 64);
-        // The save panel is opened from here once the save flow is in place.
+        Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true).At(154, 32, 150, 64);
+        MultilanguageText.AddTo(saveLabel, "label_save");
+        // The save flow opens its panel from this button.
         controller.saveButton = save;
 
         edit.SetActive(false);
@@ -172,15 +178,21 @@ public static class StudioScreen
         shade.leftShade = ShadeBox(shades, "Left");
         shade.rightShade = ShadeBox(shades, "Right");
 
-        // Three sliders share the waveform's width; each handle is a thin line with a grab tab of its own
-        // (markers below the waveform, the playhead above it), so the handles can be taken apart.
-        controller.leftcropSli = EditSlider(wave, "LeftMarker", leftMarkerColor, tabAtTop: false, tabOffset: -10);
-        controller.rightcropSli = EditSlider(wave, "RightMarker", rightMarkerColor, tabAtTop: false, tabOffset: 10);
-        controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, tabOffset: 0);
+        // Three sliders share the waveform's width. The playhead, lowest, takes a press anywhere on the wave; each
+        // marker takes only presses near its line or on its tab below the wave (left marker's to the left, right
+        // marker's to the right), so both stay within reach even where they meet.
+        controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, grabOffset: 0);
+        controller.leftcropSli = EditSlider(wave, "LeftMarker", leftMarkerColor, tabAtTop: false, grabOffset: -10);
+        controller.rightcropSli = EditSlider(wave, "RightMarker", rightMarkerColor, tabAtTop: false, grabOffset: 10);
+        controller.leftcropSli.HitHandleOnly = controller.rightcropSli.HitHandleOnly = true;
         controller.rightcropSli.Value = controller.rightcropSli.MaxValue;
         controller.leftcropSli.SceneObject.SetActive(false);
         controller.rightcropSli.SceneObject.SetActive(false);
-        controller.playbackSli.OnValueChanged.AddPersistentListener(_ => controller.PlayHeadPositionChange());
+        Slider playhead = controller.playbackSli;
+        playhead.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        playhead.OnPointerDownEvent.AddPersistentListener(controller.PlayHeadPointerDown);
+        playhead.OnPointerUpEvent.AddPersistentListener(controller.PlayHeadPointerUp);
+        playhead.OnValueChanged.AddPersistentListener(_ => controller.PlayHeadPositionChange());
 
         draw.leftcropSli = controller.leftcropSli;
         draw.rightcropSli = controller.rightcropSli;
@@ -197,26 +209,51 @@ public static class StudioScreen
     }
 
     /// <summary>A slider over the whole wave area whose handle is a thin vertical line with a grab tab.</summary>
-    static Slider EditSlider(SceneObject wave, string name, Color color, bool tabAtTop, float tabOffset)
+    /// <param name="grabOffset">Shifts the grab area (and tab) sideways from the line, in canvas units.</param>
+    static Slider EditSlider(SceneObject wave, string name, Color color, bool tabAtTop, float grabOffset)
     {
+        const float grabWidth = 32, lineWidth = 4, tabHeight = 24;
         var obj = new SceneObject(name, wave);
         obj.Transform.Stretch();
         Slider slider = obj.AddComponent<Slider>();
 
+        // The handle is the grab area: invisible, centred on the value plus the offset. A marker's grab area leaves
+        // out the strip above the wave, where the playhead's tab is.
+        float topInset = tabAtTop ? 0 : tabHeight;
         var handle = new SceneObject("Handle", obj);
-        handle.Transform.Place(new(0, 0.5f), new(0, 0), new(4, 250));
-        Image line = Ui.Box(handle, "Line", color, 2).Inset(0, 25, 0, 25);
+        handle.Transform.AnchorMin = new(0, 0);
+        handle.Transform.AnchorMax = new(0, 1);
+        handle.Transform.Pivot = new(0.5f, 0.5f);
+        handle.Transform.AnchoredPosition = new(grabOffset, topInset / 2);
+        handle.Transform.SizeDelta = new(grabWidth, -topInset);
+        handle.AddComponent<Image>().Color = Color.Clear;
+        slider.HandleRect = handle;
+
+        // The line runs over the wave only: between the two tab strips.
+        float lineTop = tabHeight - topInset, lineBottom = tabHeight;
+        Image line = Ui.Box(handle, "Line", color, lineWidth / 2);
+        line.SceneObject.Transform.AnchorMin = new(0, 0);
+        line.SceneObject.Transform.AnchorMax = new(0, 1);
+        line.SceneObject.Transform.AnchoredPosition = new(grabWidth / 2 - grabOffset, (lineTop - lineBottom) / 2);
+        line.SceneObject.Transform.SizeDelta = new(lineWidth, -(lineTop + lineBottom));
         line.RaycastTarget = false;
-        Ui.Box(handle, "Tab", color, 8).At(2 + tabOffset, tabAtTop ? 12 : 238, 26, 24);
+
+        Image tab = Ui.Box(handle, "Tab", color, 8);
+        tab.SceneObject.Transform.AnchorMin = tab.SceneObject.Transform.AnchorMax = new(0, tabAtTop ? 0 : 1);
+        tab.SceneObject.Transform.Pivot = new(0.5f, tabAtTop ? 0 : 1);
+        tab.SceneObject.Transform.AnchoredPosition = new(grabWidth / 2, 0);
+        tab.SceneObject.Transform.SizeDelta = new(grabOffset == 0 ? 18 : 26, tabHeight - 2);
+        tab.RaycastTarget = false;
         return slider;
     }
 
     /// <summary>A square box button with a white icon (tinted by the controller) and a caption below it.</summary>
-    static Button BoxButton(SceneObject parent, string name, float x, float y, float size, Color color, Sprite icon, string caption, out Image iconImage)
+    static Button BoxButton(SceneObject parent, string name, float x, float y, float size, Color color, Sprite icon, string captionKey, out Image iconImage)
     {
         Button button = Ui.Button(parent, name, color, size * 0.28f).At(x, y, size, size);
         iconImage = Icon(button.SceneObject, "Icon", icon, Theme.Text, size * 0.5f);
-        Ui.Text(parent, name + "Caption", caption, Theme.SmallSize, Theme.TextDim).At(x, y + size / 2 + 22, 150, 28);
+        Label label = Ui.Text(parent, name + "Caption", "", Theme.SmallSize, Theme.TextDim).At(x, y + size / 2 + 22, 160, 28);
+        MultilanguageText.AddTo(label, captionKey);
         return button;
     }
 
@@ -242,7 +279,8 @@ public static class StudioScreen
         Image dot = Ui.Box(indicator, "Dot", Theme.Record);
         dot.Circle = true;
         dot.At(14, 20, 18, 18);
-        Ui.Text(indicator, "Label", "REC", Theme.SmallSize, Theme.Record, bold: true).At(62, 20, 70, 40);
+        Label rec = Ui.Text(indicator, "Label", "", Theme.SmallSize, Theme.Record, bold: true).At(62, 20, 70, 40);
+        MultilanguageText.AddTo(rec, "label_record");
         AnimationPlayer blink = indicator.AddComponent<AnimationPlayer>();
         blink.AddClip(new AnimationClip("blink", 1.0f, Loop: true, (_, t) => dot.Color = Theme.Record.WithAlpha(t < 0.6f ? 1f : 0.2f)));
         blink.PlayOnShow = "blink";
@@ -255,6 +293,9 @@ public static class StudioScreen
         remainingText.Bold = true;
         remainingText.Color = Theme.Record;
         remainingText.Align = TextAlign.Right;
+        Label caption = Ui.Text(remaining, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        caption.Align = TextAlign.Right;
+        MultilanguageText.AddTo(caption, "label_time_left");
         remaining.SetActive(false);
         controller.recordTimeText = remainingText;
     }

@@ -180,6 +180,6 @@ public partial class PamboraController
     void RefuseTooShort()
     {
         Game.Log.Error("AUDIO TOO SHORT TO TRIM");
-        ShowDialog("popup_error", "popup_trimerror", PopupMode.Notification);
+        ShowDialog(Text("popup_error"), Text("popup_trimerror"), PopupMode.Notification);
     }
 }

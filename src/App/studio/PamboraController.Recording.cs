@@ -105,7 +105,8 @@ public partial class PamboraController
         if (loaded)
             yield break;
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
-        ShowDialog("popup_error", "popup_load_error", PopupMode.Error);
+        string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
+        ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
     }
 
     /// <summary>Makes a loaded clip the working clip: waveform, markers at both ends, edit buttons on, overlay off.</summary>
@@ -152,15 +153,15 @@ public partial class PamboraController
         ListenerStartStop();
     }
 
-    /// <summary>Publishes a one-button dialog whose title and message are language keys.</summary>
-    static void ShowDialog(string titleKey, string messageKey, PopupMode mode) =>
+    /// <summary>Publishes a dialog with an OK button.</summary>
+    static void ShowDialog(string title, string message, PopupMode mode) =>
         EventManager.TriggerEvent(new UIEvent.ShowPopup
         {
             parameter = new PopupParam
             {
                 mode = mode,
-                title = Text(titleKey),
-                message = Text(messageKey),
+                title = title,
+                message = message,
                 actions = [new PopupAction("popup_button_ok", null, false)],
             },
         });

@@ -1,6 +1,7 @@
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Studio;
 
@@ -20,12 +21,9 @@ public class StudioShortcuts : Component
     /// <summary>Raised with the tile's index when a key presses a tile, so the tile can show the press.</summary>
     public event Action<int>? TileKeyPressed;
 
-    // Until the shell's modal state is merged: a dialog stops game time.
-    bool ShortcutsAllowed => Time.TimeScale > 0;
-
     protected override void Update()
     {
-        if (!ShortcutsAllowed)
+        if (ModalState.IsScreenCovered)
             return;
         Input input = Game.Input;
         if (input.Ctrl)
