@@ -6,7 +6,8 @@ using PamboraMaker.Shell;
 namespace PamboraMaker.Studio;
 
 /// <summary>Desktop keys of the studio: 1–9, 0, - and = press tiles 1 to 12; R records, Space plays, X cuts, T trims.</summary>
-/// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, or while their control is disabled or hidden.</remarks>
+/// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, while a text field has the keyboard,
+/// or while their control is disabled or hidden.</remarks>
 public class StudioShortcuts : Component
 {
     static readonly Key[] tileKeys =
@@ -26,7 +27,8 @@ public class StudioShortcuts : Component
         if (ModalState.IsScreenCovered)
             return;
         Input input = Game.Input;
-        if (input.Ctrl)
+        // Keys typed into a text field (or held with Ctrl) are not shortcuts.
+        if (input.Ctrl || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
             return;
         for (int i = 0; i < tileKeys.Length && i < controller.tunes.Count; i++)
         {
