@@ -53,11 +53,17 @@ public sealed class Game
     {
         if (root.Parent != null)
             throw new ArgumentException("A root has no parent", nameof(root));
-        if (!roots.Contains(root))
-            roots.Add(root);
+        if (root.IsDestroyed)
+            throw new ArgumentException($"'{root.Name}' was destroyed and cannot join the game", nameof(root));
+        // Already a live root: attaching again would run its components twice per frame.
+        if (root.Game == this)
+            return root;
+        roots.Add(root);
         Attach(root);
         return root;
     }
+
+    internal void RemoveRoot(SceneObject root) => roots.Remove(root);
 
     /// <summary>Roots in drawing order: by <see cref="RectTransform.SortOrder"/>, then by when they were added.</summary>
     public List<SceneObject> RootsInDrawOrder()

@@ -50,11 +50,18 @@ public sealed class SceneObject
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
+    /// <summary>Moves the object under <paramref name="parent"/> as its last child.</summary>
+    /// <remarks>A live object moved under a detached parent, or to no parent, leaves the game and counts as destroyed.</remarks>
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent)
             return;
+        for (SceneObject? o = parent; o != null; o = o.Parent)
+            if (o == this)
+                throw new ArgumentException($"'{Name}' cannot be placed under itself or its own descendant", nameof(parent));
         bool wasActive = ActiveInHierarchy;
+        if (Parent == null)
+            Game?.RemoveRoot(this);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
