@@ -102,6 +102,8 @@ public sealed class Game
         Tasks.StepAll();
         FlushDestroyQueue();
         Scenes.LoadPending();
+        // Objects destroyed by the creation steps of the scene just loaded go before this frame is drawn.
+        FlushDestroyQueue();
         RunOverlay();
         Input.EndFrame();
     }
