@@ -16,6 +16,7 @@ public sealed class Game
     readonly List<Component> components = new();
     readonly List<object> destroyQueue = new();
     readonly List<Component> updateSnapshot = new();
+    readonly Action<Component> overlayStep;
 
     public Game(GameServices services)
     {
@@ -23,6 +24,8 @@ public sealed class Game
         Tasks = new FrameTaskRunner(this);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
+        // Made once: a lambda that reads the overlay would be a new delegate for every component every frame.
+        overlayStep = c => c.OnOverlay(Overlay);
     }
 
     public GameServices Services { get; }
@@ -134,7 +137,7 @@ public sealed class Game
         updateSnapshot.AddRange(components);
         foreach (Component c in updateSnapshot)
             if (c.Started && c.IsActiveAndEnabled)
-                Invoke(c, x => x.OnOverlay(Overlay), "OnOverlay");
+                Invoke(c, overlayStep, "OnOverlay");
     }
 
     void Invoke(Component c, Action<Component> step, string stepName)

@@ -166,15 +166,18 @@ public sealed class PointerRouter
         if (!obj.ActiveInHierarchy)
             return;
         RectF rect = obj.Transform.WorldRect;
-        foreach (Component c in obj.Components)
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point))
+        // Indexed loops: this runs for every object every frame, and foreach over the read-only lists allocates.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point))
             {
                 hit = obj;
                 break;
             }
         if (obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } && !rect.Contains(point))
             return;
-        foreach (SceneObject child in obj.Children)
-            HitTestTree(child, point, ref hit);
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            HitTestTree(children[i], point, ref hit);
     }
 }
