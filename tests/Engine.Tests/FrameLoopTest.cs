@@ -143,7 +143,7 @@ public class FrameLoopTest
     }
 
     [Fact]
-    public void TestMovingARootUnderAnotherObjectLeavesOneRootAndOneUpdatePerFrame()
+    public void TestReparentingKeepsTheRootsRightAndOneUpdatePerFrame()
     {
         using var host = new HeadlessHost();
         SceneObject a = host.Game.AddRoot(new SceneObject("A"));
@@ -163,6 +163,15 @@ public class FrameLoopTest
         Assert.Equal(1, probe.Journal.Count("probe.Update"));
         Assert.Equal(1, bProbe.Journal.Count("probe.Update"));
         Assert.Equal(1, bProbe.Journal.Count("probe.Awake"));
+
+        // Taken out from under its parent, a live object is a root again and goes on running.
+        b.SetActive(false);
+        a.SetParent(null);
+        host.Step();
+        Assert.Equal([b, a], host.Game.Roots);
+        Assert.False(a.IsDestroyed);
+        Assert.Equal(["probe.OnDisable", "probe.OnEnable", "probe.Update"], probe.Journal.Entries[^3..]);
+        Assert.Throws<ArgumentException>(() => a.SetParent(a));
     }
 
     [Fact]

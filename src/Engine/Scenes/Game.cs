@@ -68,6 +68,12 @@ public sealed class Game
 
     internal void RemoveRoot(SceneObject root) => roots.Remove(root);
 
+    internal void AddRootEntry(SceneObject root)
+    {
+        if (!roots.Contains(root))
+            roots.Add(root);
+    }
+
     /// <summary>Roots in drawing order: by <see cref="RectTransform.SortOrder"/>, then by when they were added.</summary>
     public List<SceneObject> RootsInDrawOrder()
     {
