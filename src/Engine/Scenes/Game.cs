@@ -8,7 +8,8 @@ namespace PamboraMaker.Engine.Scenes;
 /// <summary>The running game: the scene tree, the frame loop and the services components reach through <see cref="Component.Game"/>.</summary>
 /// <remarks>
 /// Main thread only. One frame: input → pointer events → Start/Update of enabled components → frame tasks →
-/// end-of-frame destruction → pending scene load → overlay pass → draw (by the host).
+/// end-of-frame destruction → pending scene load (then destruction again, for what its creation steps destroyed) →
+/// overlay pass → draw (by the host).
 /// </remarks>
 public sealed class Game
 {
