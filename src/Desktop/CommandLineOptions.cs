@@ -17,6 +17,7 @@ internal sealed class CommandLineOptions
     {
         Description = "Close the program after N frames",
         HelpName = "N",
+        CustomParser = ParseFrameCount,
     };
 
     readonly Option<string?> screenshot = new("--screenshot")
@@ -47,11 +48,6 @@ internal sealed class CommandLineOptions
 
     CommandLineOptions()
     {
-        exitAfterFrames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--exit-after-frames needs a number of frames of 1 or more.");
-        });
         screenshot.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -91,6 +87,16 @@ internal sealed class CommandLineOptions
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
     };
+
+    // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.
+    static int? ParseFrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) && frames >= 1)
+            return frames;
+        result.AddError($"--exit-after-frames needs a whole number of frames of 1 or more (got '{text}').");
+        return null;
+    }
 
     // Language names only, in any case; numbers are refused although the enum would take them.
     static SystemLanguage? ParseLanguage(ArgumentResult result)
