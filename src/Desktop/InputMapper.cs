@@ -20,15 +20,20 @@ internal sealed class InputMapper
         if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
             input.PressBack();
 
-        foreach ((Key key, KeyboardKey windowKey) in KeyMap.Pairs)
+        // raylib queues every press in order, so a key pressed and released between two frames is not lost
+        // and the game sees this frame's presses in the order they were made.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            bool down = Raylib.IsKeyDown(windowKey);
-            // A key pressed and released between two frames still counts as one press.
-            if (!down && Raylib.IsKeyPressed(windowKey) && !input.GetKey(key))
-                input.TapKey(key);
+            if (!KeyMap.TryGetKey((KeyboardKey)code, out Key key) || input.GetKey(key))
+                continue;
+            if (Raylib.IsKeyDown((KeyboardKey)code))
+                input.SetKey(key, true);
             else
-                input.SetKey(key, down);
+                input.TapKey(key);
         }
+        foreach ((Key key, KeyboardKey windowKey) in KeyMap.Pairs)
+            if (!input.GetKeyDown(key))
+                input.SetKey(key, Raylib.IsKeyDown(windowKey));
 
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

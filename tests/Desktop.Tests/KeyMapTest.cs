@@ -13,6 +13,8 @@ public class KeyMapTest
         Assert.Equal(keys, KeyMap.Pairs.Select(p => p.Key));
         Assert.DoesNotContain(KeyMap.Pairs, p => p.WindowKey == KeyboardKey.Null);
         Assert.Equal(KeyMap.Pairs.Count, KeyMap.Pairs.Select(p => p.WindowKey).Distinct().Count());
+        Assert.All(KeyMap.Pairs, p => Assert.True(KeyMap.TryGetKey(p.WindowKey, out Key back) && back == p.Key));
+        Assert.False(KeyMap.TryGetKey(KeyboardKey.KpMultiply, out _));
     }
 
     [Theory]
