@@ -69,7 +69,7 @@ internal sealed unsafe class BakedFont : IDisposable
         foreach (Rune rune in text.EnumerateRunes())
         {
             int codepoint = rune.Value;
-            if (codepoint != ' ' && codepoint != '\t')
+            if (codepoint > ' ')
                 Raylib.DrawTextCodepoint(font, codepoint, pen, fontSize, color);
             pen.X += Advance(codepoint) * scale;
         }
@@ -79,6 +79,9 @@ internal sealed unsafe class BakedFont : IDisposable
     {
         if (codepoint == '\t')
             return Advance(' ') * 4;
+        // Other control characters (a stray line break, say) take no room rather than showing as '?'.
+        if (codepoint < ' ')
+            return 0;
         return advances.TryGetValue(codepoint, out float advance) ? advance : fallbackAdvance;
     }
 

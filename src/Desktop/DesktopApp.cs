@@ -44,26 +44,27 @@ internal static class DesktopApp
         ITextMeasurer previousMeasurer = TextMeasure.Current;
         TextMeasure.Current = fonts;
         var audio = DesktopAudio.Open(log);
-        var services = new GameServices
-        {
-            Log = log,
-            Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
-            Folders = folders,
-            Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
-            TextResources = new TextResources(AppStart.ResourceAssembly),
-            Input = new Input { Clipboard = new RaylibClipboard() },
-            Audio = audio,
-            Options = GameOptions(options),
-        };
-        var game = new Game(services);
+        Game? game = null;
         try
         {
+            game = new Game(new GameServices
+            {
+                Log = log,
+                Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+                Folders = folders,
+                Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
+                TextResources = new TextResources(AppStart.ResourceAssembly),
+                Input = new Input { Clipboard = new RaylibClipboard() },
+                Audio = audio,
+                Options = GameOptions(options),
+            });
             AppStart.Boot(game);
             return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
         }
         finally
         {
-            game.Shutdown();
+            // Components' destruction steps run while the sound device and the window still exist.
+            game?.Shutdown();
             DesktopAudio.Close(audio);
             TextMeasure.Current = previousMeasurer;
         }

@@ -25,6 +25,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the canvas size, or smaller to fit the monitor; null when no window could be opened.</summary>
     public static GameWindow? Open(Log log)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            log.Error($"The window could not be opened: {problem}");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var canvas = Game.CanvasSize;
