@@ -10,6 +10,7 @@ public static class Program
     static readonly (string Name, Func<string> Run)[] benchmarks =
     [
         ("frame-loop", EngineBenchmarks.FrameLoop),
+        ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
     ];
 
     public static int Main(string[] args)
