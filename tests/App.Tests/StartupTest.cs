@@ -28,4 +28,17 @@ public class StartupTest
         app.Host.StepSeconds(0.1f);
         Assert.False(splash.ActiveSelf);
     }
+
+    [Fact]
+    public void TestEmptyNextSceneStaysInTheSplashSceneSilently()
+    {
+        using var app = new TestApp();
+        app.Host.Find("Canvas").GetComponent<SceneTransitionController>()!.nextScene = "";
+        int linesAtBoot = app.Host.Log.Lines.Count;
+
+        app.Host.Step(120);
+
+        Assert.Equal(SplashScene.Name, app.Host.Game.Scenes.ActiveScene);
+        Assert.Equal(linesAtBoot, app.Host.Log.Lines.Count);
+    }
 }

@@ -39,8 +39,11 @@ public sealed class Device
     public static SystemLanguage LanguageOf(CultureInfo culture)
     {
         string name = culture.Name;
-        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        if (culture.TwoLetterISOLanguageName.Equals("zh", StringComparison.OrdinalIgnoreCase))
         {
+            // An explicit script decides; otherwise the regions that write traditional characters do.
+            if (name.Contains("Hans", StringComparison.OrdinalIgnoreCase))
+                return SystemLanguage.ChineseSimplified;
             if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase)
                 || name.EndsWith("HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("MO", StringComparison.OrdinalIgnoreCase))
                 return SystemLanguage.ChineseTraditional;

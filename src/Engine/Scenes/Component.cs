@@ -61,7 +61,10 @@ public abstract class Component
     public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
 
     /// <summary>Called on a fresh copy made by <see cref="Game.Instantiate"/>, after scene references were remapped.</summary>
-    /// <remarks>Replace mutable collections shared with the original here (the copy starts as a shallow clone).</remarks>
+    /// <remarks>
+    /// The copy starts as a shallow clone whose scene references, lists, arrays, delegates and listener lists were
+    /// already made its own; replace other collections shared with the original (dictionaries, sets) here.
+    /// </remarks>
     protected internal virtual void OnCloned(CloneMap map) { }
 
     internal Component ShallowClone() => (Component)MemberwiseClone();

@@ -9,6 +9,7 @@ public sealed class FrameTask
 {
     readonly Stack<IEnumerator> stack = new();
     FrameWait? wait;
+    WaitStart waitStart;
     FrameTask? awaited;
     long lastStepFrame = -1;
 
@@ -27,7 +28,7 @@ public sealed class FrameTask
         stack.Clear();
     }
 
-    /// <summary>Advances the routine if its wait is over; returns false once finished.</summary>
+    /// <summary>Advances the routine if its wait is over and it has not run in this frame yet.</summary>
     internal void Step(GameTime time, Log log)
     {
         if (IsDone || lastStepFrame == time.FrameCount)
@@ -35,11 +36,33 @@ public sealed class FrameTask
         if (awaited != null && !awaited.IsDone)
             return;
         awaited = null;
-        if (wait != null && !wait.IsOver(time))
-            return;
+        if (wait != null)
+        {
+            bool over;
+            try
+            {
+                over = wait.IsOver(time, waitStart);
+            }
+            catch (Exception e)
+            {
+                Fail(e, log);
+                return;
+            }
+            if (!over)
+                return;
+        }
         wait = null;
-        lastStepFrame = time.FrameCount;
         Run(time, log);
+    }
+
+    /// <summary>True when the task waits for a task that has ended, and has not run in this frame.</summary>
+    internal bool IsReadyAfterAwaited(GameTime time) =>
+        !IsDone && awaited != null && awaited.IsDone && lastStepFrame != time.FrameCount;
+
+    void Fail(Exception e, Log log)
+    {
+        log.Error($"Frame task of {Owner?.GetType().Name ?? "game"} failed: {e}");
+        Stop();
     }
 
     internal void Run(GameTime time, Log log)
@@ -55,8 +78,7 @@ public sealed class FrameTask
             }
             catch (Exception e)
             {
-                log.Error($"Frame task of {Owner?.GetType().Name ?? "game"} failed: {e}");
-                Stop();
+                Fail(e, log);
                 return;
             }
             if (IsDone)
@@ -71,8 +93,8 @@ public sealed class FrameTask
                 case null:
                     return;
                 case FrameWait w:
-                    w.Begin(time);
                     wait = w;
+                    waitStart = WaitStart.Now(time);
                     return;
                 case FrameTask task:
                     awaited = task;

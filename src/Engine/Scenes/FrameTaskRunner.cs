@@ -37,8 +37,26 @@ public sealed class FrameTaskRunner
     {
         // Tasks started during this pass have already run their first step.
         int count = tasks.Count;
+        bool anyEnded = false;
         for (int i = 0; i < count; i++)
-            tasks[i].Step(game.Time, game.Log);
+        {
+            FrameTask task = tasks[i];
+            task.Step(game.Time, game.Log);
+            anyEnded |= task.IsDone;
+        }
+        // A task that awaits one which ended later in this pass goes on in this frame, as after a nested routine.
+        while (anyEnded)
+        {
+            anyEnded = false;
+            for (int i = 0; i < count; i++)
+            {
+                FrameTask task = tasks[i];
+                if (!task.IsReadyAfterAwaited(game.Time))
+                    continue;
+                task.Step(game.Time, game.Log);
+                anyEnded |= task.IsDone;
+            }
+        }
         tasks.RemoveAll(t => t.IsDone);
     }
 }

@@ -8,7 +8,8 @@ namespace PamboraMaker.Engine.Scenes;
 /// <summary>The running game: the scene tree, the frame loop and the services components reach through <see cref="Component.Game"/>.</summary>
 /// <remarks>
 /// Main thread only. One frame: input → pointer events → Start/Update of enabled components → frame tasks →
-/// end-of-frame destruction → pending scene load → overlay pass → draw (by the host).
+/// end-of-frame destruction → pending scene load (then destruction again, for what its creation steps destroyed) →
+/// overlay pass → draw (by the host).
 /// </remarks>
 public sealed class Game
 {
@@ -16,6 +17,7 @@ public sealed class Game
     readonly List<Component> components = new();
     readonly List<object> destroyQueue = new();
     readonly List<Component> updateSnapshot = new();
+    readonly Action<Component> overlayStep;
 
     public Game(GameServices services)
     {
@@ -23,6 +25,8 @@ public sealed class Game
         Tasks = new FrameTaskRunner(this);
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
+        // Made once: a lambda that reads the overlay would be a new delegate for every component every frame.
+        overlayStep = c => c.OnOverlay(Overlay);
     }
 
     public GameServices Services { get; }
@@ -53,10 +57,22 @@ public sealed class Game
     {
         if (root.Parent != null)
             throw new ArgumentException("A root has no parent", nameof(root));
-        if (!roots.Contains(root))
-            roots.Add(root);
+        if (root.IsDestroyed)
+            throw new ArgumentException($"'{root.Name}' was destroyed and cannot join the game", nameof(root));
+        // Already a live root: attaching again would run its components twice per frame.
+        if (root.Game == this)
+            return root;
+        roots.Add(root);
         Attach(root);
         return root;
+    }
+
+    internal void RemoveRoot(SceneObject root) => roots.Remove(root);
+
+    internal void AddRootEntry(SceneObject root)
+    {
+        if (!roots.Contains(root))
+            roots.Add(root);
     }
 
     /// <summary>Roots in drawing order: by <see cref="RectTransform.SortOrder"/>, then by when they were added.</summary>
@@ -96,6 +112,8 @@ public sealed class Game
         Tasks.StepAll();
         FlushDestroyQueue();
         Scenes.LoadPending();
+        // Objects destroyed by the creation steps of the scene just loaded go before this frame is drawn.
+        FlushDestroyQueue();
         RunOverlay();
         Input.EndFrame();
     }
@@ -126,7 +144,7 @@ public sealed class Game
         updateSnapshot.AddRange(components);
         foreach (Component c in updateSnapshot)
             if (c.Started && c.IsActiveAndEnabled)
-                Invoke(c, x => x.OnOverlay(Overlay), "OnOverlay");
+                Invoke(c, overlayStep, "OnOverlay");
     }
 
     void Invoke(Component c, Action<Component> step, string stepName)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 
 namespace PamboraMaker.Engine.Scenes;
@@ -49,37 +48,12 @@ static class SceneCloner
     static void RemapFields(Component copy, CloneMap map)
     {
         for (Type? type = copy.GetType(); type != null && type != typeof(Component); type = type.BaseType)
-        {
             foreach (FieldInfo field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 object? value = field.GetValue(copy);
-                if (value is SceneObject or Component)
-                    field.SetValue(copy, map.Remap(value));
-                else if (value is Delegate del)
-                    field.SetValue(copy, map.RemapDelegate(del));
-                else if (value is IList list && !field.FieldType.IsArray && IsSceneList(field.FieldType))
-                    field.SetValue(copy, RemapList(list, map));
-                else if (value is Array array && IsSceneType(field.FieldType.GetElementType()))
-                {
-                    var newArray = (Array)array.Clone();
-                    for (int i = 0; i < newArray.Length; i++)
-                        { object? item = newArray.GetValue(i); newArray.SetValue(item == null ? null : map.Remap(item), i); }
-                    field.SetValue(copy, newArray);
-                }
+                object? remapped = map.RemapValue(value);
+                if (!ReferenceEquals(value, remapped))
+                    field.SetValue(copy, remapped);
             }
-        }
-    }
-
-    static bool IsSceneType(Type? t) => t != null && (typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t));
-
-    static bool IsSceneList(Type t) =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsSceneType(t.GetGenericArguments()[0]);
-
-    static IList RemapList(IList list, CloneMap map)
-    {
-        var copy = (IList)Activator.CreateInstance(list.GetType())!;
-        foreach (object? item in list)
-            copy.Add(item == null ? null : map.Remap(item));
-        return copy;
     }
 }

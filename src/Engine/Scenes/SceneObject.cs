@@ -50,24 +50,38 @@ public sealed class SceneObject
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
+    /// <summary>Moves the object under <paramref name="parent"/> as its last child; with no parent a live object becomes a root of its game.</summary>
+    /// <remarks>A live object moved under a detached parent leaves the game and counts as destroyed.</remarks>
     public void SetParent(SceneObject? parent)
     {
         if (parent == Parent)
             return;
+        for (SceneObject? o = parent; o != null; o = o.Parent)
+            if (o == this)
+                throw new ArgumentException($"'{Name}' cannot be placed under itself or its own descendant", nameof(parent));
         bool wasActive = ActiveInHierarchy;
+        Game? game = Game;
+        if (Parent == null)
+            game?.RemoveRoot(this);
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        Game? game = parent?.Game;
-        if (game != Game)
+        if (parent == null)
         {
             if (game != null)
-                game.Attach(this);
-            else
-                Game?.Detach(this);
+            {
+                game.AddRootEntry(this);
+                game.OnActiveChanged(this, wasActive);
+            }
+            return;
         }
+        Game? newGame = parent.Game;
+        if (newGame == game)
+            game?.OnActiveChanged(this, wasActive);
+        else if (newGame != null)
+            newGame.Attach(this);
         else
-            Game?.OnActiveChanged(this, wasActive);
+            game?.Detach(this);
     }
 
     public void SetActive(bool value)

@@ -14,7 +14,8 @@ public sealed class PointerRouter
     readonly PointerEventData data = new();
     Vector2 lastPosition;
     SceneObject? pressObject, clickObject, dragObject;
-    bool dragging;
+    IDragHandler? dragHandler;
+    bool pointerDown, dragging;
 
     internal PointerRouter(Game game) => this.game = game;
 
@@ -65,7 +66,7 @@ public sealed class PointerRouter
 
         if (input.PointerPressed)
             PointerDown(position);
-        if (pressObject != null && input.PointerHeld)
+        if (pointerDown && input.PointerHeld)
             DragMove(position);
         if (input.PointerReleased)
             PointerUp();
@@ -80,10 +81,11 @@ public sealed class PointerRouter
     void PointerDown(Vector2 position)
     {
         data.PressPosition = position;
+        pointerDown = true;
         dragging = false;
         pressObject = Find<IPointerDownHandler>(Hovered, out IPointerDownHandler? down);
         clickObject = Find<IPointerClickHandler>(Hovered, out _);
-        dragObject = Find<IDragHandler>(Hovered, out _);
+        dragObject = Find<IDragHandler>(Hovered, out dragHandler);
         pressObject ??= clickObject ?? dragObject;
         SceneObject? selectable = Find<ISelectHandler>(Hovered, out _);
         SetSelected(selectable);
@@ -92,33 +94,47 @@ public sealed class PointerRouter
 
     void DragMove(Vector2 position)
     {
-        if (dragObject == null || dragObject.IsDestroyed)
+        if (dragObject == null || dragHandler == null || dragObject.IsDestroyed)
             return;
         if (!dragging && Vector2.Distance(position, data.PressPosition) >= dragThreshold)
         {
             dragging = true;
-            foreach (IDragHandler h in dragObject.Components.OfType<IDragHandler>().Take(1))
-                h.OnBeginDrag(data);
+            // The drag takes the pointer: no click follows, and a press held by another object (a row of a
+            // scrolled list) ends now.
+            clickObject = null;
+            if (pressObject != null && pressObject != dragObject)
+            {
+                SceneObject press = pressObject;
+                pressObject = null;
+                SendPointerUp(press);
+            }
+            dragHandler.OnBeginDrag(data);
         }
         if (dragging && data.Delta != Vector2.Zero)
-            foreach (IDragHandler h in dragObject.Components.OfType<IDragHandler>().Take(1))
-                h.OnDrag(data);
+            dragHandler.OnDrag(data);
+    }
+
+    void SendPointerUp(SceneObject press)
+    {
+        if (!press.IsDestroyed)
+            foreach (IPointerUpHandler h in press.Components.OfType<IPointerUpHandler>().Take(1).ToArray())
+                h.OnPointerUp(data);
     }
 
     void PointerUp()
     {
         SceneObject? press = pressObject, click = clickObject, drag = dragObject;
+        IDragHandler? handler = dragHandler;
         bool wasDragging = dragging;
         pressObject = clickObject = dragObject = null;
-        dragging = false;
-        if (press != null && !press.IsDestroyed)
-            foreach (IPointerUpHandler h in press.Components.OfType<IPointerUpHandler>().Take(1).ToArray())
-                h.OnPointerUp(data);
+        dragHandler = null;
+        pointerDown = dragging = false;
+        if (press != null)
+            SendPointerUp(press);
         if (wasDragging && drag != null && !drag.IsDestroyed)
-            foreach (IDragHandler h in drag.Components.OfType<IDragHandler>().Take(1).ToArray())
-                h.OnEndDrag(data);
-        // A click needs the release over the same handler, and no drag of that handler in between.
-        if (click != null && !click.IsDestroyed && !(wasDragging && drag == click)
+            handler?.OnEndDrag(data);
+        // A click needs the release over the same handler (a drag has already cancelled it).
+        if (click != null && !click.IsDestroyed
             && Find<IPointerClickHandler>(Hovered, out IPointerClickHandler? clickHandler) == click)
             clickHandler?.OnPointerClick(data);
     }
@@ -150,16 +166,19 @@ public sealed class PointerRouter
         if (!obj.ActiveInHierarchy)
             return;
         RectF rect = obj.Transform.WorldRect;
-        foreach (Component c in obj.Components)
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point) && PassesFilters(obj, point))
+        // Indexed loops: this runs for every object every frame, and foreach over the read-only lists allocates.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && rect.Contains(point) && PassesFilters(obj, point))
             {
                 hit = obj;
                 break;
             }
         if (obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } && !rect.Contains(point))
             return;
-        foreach (SceneObject child in obj.Children)
-            HitTestTree(child, point, ref hit);
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            HitTestTree(children[i], point, ref hit);
     }
 
     static bool PassesFilters(SceneObject obj, Vector2 point)

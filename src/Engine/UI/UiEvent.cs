@@ -3,7 +3,7 @@ using PamboraMaker.Engine.Scenes;
 namespace PamboraMaker.Engine.UI;
 
 /// <summary>A widget's listener list: listeners wired by the scene stay when run-time ones are removed.</summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICloneRemappable
 {
     List<Action> persistent = new();
     List<Action> runtime = new();
@@ -34,15 +34,18 @@ public sealed class UiEvent
             a();
     }
 
+    /// <summary>A copy whose listeners on objects inside a cloned tree point at the copies.</summary>
     public UiEvent CloneFor(CloneMap map) => new()
     {
         persistent = persistent.Select(map.RemapDelegate).ToList(),
         runtime = runtime.Select(map.RemapDelegate).ToList(),
     };
+
+    object ICloneRemappable.CloneFor(CloneMap map) => CloneFor(map);
 }
 
 /// <summary>A widget's listener list with one argument (e.g. a slider's new value).</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ICloneRemappable
 {
     List<Action<T>> persistent = new();
     List<Action<T>> runtime = new();
@@ -73,4 +76,6 @@ public sealed class UiEvent<T>
         persistent = persistent.Select(map.RemapDelegate).ToList(),
         runtime = runtime.Select(map.RemapDelegate).ToList(),
     };
+
+    object ICloneRemappable.CloneFor(CloneMap map) => CloneFor(map);
 }

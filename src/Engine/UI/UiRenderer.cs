@@ -20,14 +20,17 @@ public static class UiRenderer
         if (!obj.ActiveInHierarchy)
             return;
         RectF rect = obj.Transform.WorldRect;
-        foreach (Component c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled)
+        // Indexed loops: this runs for every object every frame, and foreach over the read-only lists allocates.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
                 g.Draw(list, rect);
         bool clip = obj.GetComponent<Mask>() is { IsActiveAndEnabled: true };
         if (clip)
             list.PushClip(rect);
-        foreach (SceneObject child in obj.Children)
-            DrawTree(child, list);
+        IReadOnlyList<SceneObject> children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawTree(children[i], list);
         if (clip)
             list.PopClip();
     }

@@ -1,0 +1,111 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using PamboraMaker.Engine.Platform;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>The program's command-line options: their names, help texts and checks.</summary>
+internal sealed class CommandLineOptions
+{
+    readonly Option<string?> dataDirectory = new("--data-dir")
+    {
+        Description = "Keep the data and cache folders (preferences, log, working files) under DIR",
+        HelpName = "DIR",
+    };
+
+    readonly Option<int?> exitAfterFrames = new("--exit-after-frames")
+    {
+        Description = "Close the program after N frames",
+        HelpName = "N",
+        CustomParser = ParseFrameCount,
+    };
+
+    readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG picture of the window to FILE at the last frame before the program ends",
+        HelpName = "FILE",
+    };
+
+    readonly Option<string?> storageRoot = new("--storage-root")
+    {
+        Description = "Use DIR as the shared storage root (default: your home folder)",
+        HelpName = "DIR",
+    };
+
+    readonly Option<bool> storageAccess = new("--storage-access")
+    {
+        Description = "Developer option: behave as on a device where saving goes through the storage plug-in",
+    };
+
+    readonly Option<SystemLanguage?> language = new("--language")
+    {
+        Description = "Use this device language instead of the system's, e.g. French",
+        HelpName = "NAME",
+        CustomParser = ParseLanguage,
+    };
+
+    readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
+
+    CommandLineOptions()
+    {
+        screenshot.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError($"--screenshot writes a PNG file; give a name ending in .png (got '{path}').");
+        });
+        root.Options.Add(dataDirectory);
+        root.Options.Add(exitAfterFrames);
+        root.Options.Add(screenshot);
+        root.Options.Add(storageRoot);
+        root.Options.Add(storageAccess);
+        root.Options.Add(language);
+    }
+
+    /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run)
+    {
+        var options = new CommandLineOptions();
+        options.root.SetAction(result => run(options.Read(result)));
+        return options.root.Parse(args).Invoke();
+    }
+
+    /// <summary>Parses the arguments without running anything; null with the error texts when they are wrong.</summary>
+    public static DesktopOptions? TryParse(string[] args, out IReadOnlyList<string> errors)
+    {
+        var options = new CommandLineOptions();
+        ParseResult result = options.root.Parse(args);
+        errors = result.Errors.Select(e => e.Message).ToArray();
+        return errors.Count == 0 ? options.Read(result) : null;
+    }
+
+    DesktopOptions Read(ParseResult result) => new()
+    {
+        DataDirectory = result.GetValue(dataDirectory),
+        ExitAfterFrames = result.GetValue(exitAfterFrames),
+        ScreenshotPath = result.GetValue(screenshot),
+        StorageRoot = result.GetValue(storageRoot),
+        StorageAccess = result.GetValue(storageAccess),
+        Language = result.GetValue(language),
+    };
+
+    // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.
+    static int? ParseFrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) && frames >= 1)
+            return frames;
+        result.AddError($"--exit-after-frames needs a whole number of frames of 1 or more (got '{text}').");
+        return null;
+    }
+
+    // Language names only, in any case; numbers are refused although the enum would take them.
+    static SystemLanguage? ParseLanguage(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        foreach (SystemLanguage value in Enum.GetValues<SystemLanguage>())
+            if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
+                return value;
+        result.AddError($"Unknown language '{text}'. Known languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+        return null;
+    }
+}

@@ -1,0 +1,83 @@
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>Builds the platform services and the game for the window, runs it and tears everything down in order.</summary>
+internal static class DesktopApp
+{
+    public const string AppFolderName = "Bus Pambora Maker";
+
+    /// <summary>Runs the program with the parsed options; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        AppFolders folders = AppFolders.ForUser(AppFolderName, options.DataDirectory);
+        try
+        {
+            folders.EnsureCreated();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
+            return 1;
+        }
+        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        try
+        {
+            return RunWindow(options, folders, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The program stopped after an unexpected error: {e}");
+            return 1;
+        }
+    }
+
+    static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
+    {
+        using GameWindow? window = GameWindow.Open(log);
+        if (window == null)
+            return 1;
+        using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
+        using var textures = new TextureCache();
+        ITextMeasurer previousMeasurer = TextMeasure.Current;
+        TextMeasure.Current = fonts;
+        var audio = DesktopAudio.Open(log);
+        Game? game = null;
+        try
+        {
+            game = new Game(new GameServices
+            {
+                Log = log,
+                Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+                Folders = folders,
+                Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
+                TextResources = new TextResources(AppStart.ResourceAssembly),
+                Input = new Input { Clipboard = new RaylibClipboard() },
+                Audio = audio,
+                Options = GameOptions(options),
+            });
+            AppStart.Boot(game);
+            return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+        }
+        finally
+        {
+            // Components' destruction steps run while the sound device and the window still exist.
+            game?.Shutdown();
+            DesktopAudio.Close(audio);
+            TextMeasure.Current = previousMeasurer;
+        }
+    }
+
+    /// <summary>The named options app code reads, e.g. where the shared storage is.</summary>
+    internal static Dictionary<string, string> GameOptions(DesktopOptions options)
+    {
+        var named = new Dictionary<string, string>();
+        if (options.StorageRoot != null)
+            named["storage-root"] = Path.GetFullPath(options.StorageRoot);
+        if (options.StorageAccess)
+            named["storage-access"] = "true";
+        return named;
+    }
+}

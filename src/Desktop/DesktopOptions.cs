@@ -1,0 +1,25 @@
+using PamboraMaker.Engine.Platform;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>Folder that holds the data and cache folders instead of the user's usual ones.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Ends the run after this many frames.</summary>
+    public int? ExitAfterFrames { get; init; }
+
+    /// <summary>PNG file the window is written to at the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder that stands for the shared storage root.</summary>
+    public string? StorageRoot { get; init; }
+
+    /// <summary>Claims the storage-access environment.</summary>
+    public bool StorageAccess { get; init; }
+
+    /// <summary>Device language to use instead of the detected one.</summary>
+    public SystemLanguage? Language { get; init; }
+}

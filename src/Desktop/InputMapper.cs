@@ -1,0 +1,45 @@
+using System.Text;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
+using Raylib_cs;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>Copies the window's mouse, keys and typed text into the game's input before each frame.</summary>
+internal sealed class InputMapper
+{
+    readonly StringBuilder typed = new();
+
+    public void Feed(Input input, CanvasFit fit)
+    {
+        input.SetPointer(fit.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            input.AddWheel(wheel);
+        // The usual "back" thumb button arrives as raylib's Side button; Back is the rarer extra one.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+            input.PressBack();
+
+        // raylib queues every press in order, so a key pressed and released between two frames is not lost
+        // and the game sees this frame's presses in the order they were made.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!KeyMap.TryGetKey((KeyboardKey)code, out Key key) || input.GetKey(key))
+                continue;
+            if (Raylib.IsKeyDown((KeyboardKey)code))
+                input.SetKey(key, true);
+            else
+                input.TapKey(key);
+        }
+        foreach ((Key key, KeyboardKey windowKey) in KeyMap.Pairs)
+            if (!input.GetKeyDown(key))
+                input.SetKey(key, Raylib.IsKeyDown(windowKey));
+
+        typed.Clear();
+        for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+            if (Rune.IsValid(codepoint))
+                typed.Append(char.ConvertFromUtf32(codepoint));
+        if (typed.Length > 0)
+            input.AddText(typed.ToString());
+    }
+}

@@ -1,0 +1,48 @@
+using PamboraMaker.Engine.Platform;
+
+namespace PamboraMaker.Desktop.Tests;
+
+public class CommandLineOptionsTest
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        DesktopOptions? options = CommandLineOptions.TryParse(
+            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french"],
+            out IReadOnlyList<string> errors);
+
+        Assert.Empty(errors);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = "/tmp/d", ExitAfterFrames = 120, ScreenshotPath = "/tmp/s.png", StorageRoot = "/tmp/r",
+            StorageAccess = true, Language = SystemLanguage.French,
+        }, options);
+        Assert.Equal(new Dictionary<string, string> { ["storage-root"] = "/tmp/r", ["storage-access"] = "true" }, DesktopApp.GameOptions(options!));
+    }
+
+    [Fact]
+    public void NoOptionsMeansTheUsualRun()
+    {
+        DesktopOptions? options = CommandLineOptions.TryParse([], out IReadOnlyList<string> errors);
+
+        Assert.Empty(errors);
+        Assert.Equal(new DesktopOptions(), options);
+        Assert.Empty(DesktopApp.GameOptions(options!));
+    }
+
+    [Theory]
+    [InlineData("--exit-after-frames", "0", "1 or more")]
+    [InlineData("--exit-after-frames", "many", "1 or more (got 'many')")]
+    [InlineData("--exit-after-frames", "-5", "1 or more")]
+    [InlineData("--screenshot", "shot.jpg", ".png")]
+    [InlineData("--language", "Klingon", "Known languages: Afrikaans")]
+    [InlineData("--language", "3", "Unknown language '3'")]
+    [InlineData("--colour", "red", "--colour")]
+    public void BadValuesAreRefusedWithAClearMessage(string option, string value, string expectedInMessage)
+    {
+        DesktopOptions? options = CommandLineOptions.TryParse([option, value], out IReadOnlyList<string> errors);
+
+        Assert.Null(options);
+        Assert.Contains(errors, e => e.Contains(expectedInMessage, StringComparison.Ordinal));
+    }
+}

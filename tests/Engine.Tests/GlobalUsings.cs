@@ -1,0 +1,2 @@
+global using PamboraMaker.Engine.Hosting;
+global using PamboraMaker.Engine.Scenes;
