@@ -119,7 +119,7 @@ public static class StudioScreen
         // A soft sheen on the upper half gives the face some depth.
         Image sheen = Ui.Box(face.SceneObject, "Sheen", Color.White.WithAlpha(0.10f), 24).Inset(4, 4, 4, (height - 6) / 2);
         sheen.RaycastTarget = false;
-        Label label = Ui.Text(face.SceneObject, "Label", "", 60, Color.White, bold: true);
+        Label label = Ui.Text(face.SceneObject, "Label", "", 60, LabelColorOn(color), bold: true);
         label.SceneObject.Transform.Stretch();
 
         ButtonInterface button = tile.AddComponent<ButtonInterface>();
@@ -127,6 +127,13 @@ public static class StudioScreen
         look.face = face;
         look.color = color;
         return button;
+    }
+
+    /// <summary>White on dark and saturated tiles, a deep brown on light ones (the yellow), so every label reads well.</summary>
+    static Color LabelColorOn(Color tile)
+    {
+        float luminance = 0.2126f * tile.R + 0.7152f * tile.G + 0.0722f * tile.B;
+        return luminance > 0.6f ? Color.Hex("3E2C00") : Color.White;
     }
 
     static void BuildEditPanel(SceneObject studio, PamboraController controller)
