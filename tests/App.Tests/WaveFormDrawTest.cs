@@ -69,7 +69,7 @@ public class WaveFormDrawTest
         Assert.Equal((240, 100), (view.texture!.Width, view.texture.Height));
         Assert.Same(view.texture, scene.Image.Texture);
         Assert.Equal(1, view.texture.Version);
-        Assert.Equal(192_000, view.samples!.Length);
+        Assert.Equal(192_000, view.samples.Length);
         foreach (Slider s in new[] { view.leftcropSli, view.rightcropSli!, view.playbackSli })
             Assert.Equal(192_000f, s.MaxValue);
         Assert.Equal(192_000f, view.rightcropSli!.Value);

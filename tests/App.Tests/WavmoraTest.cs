@@ -306,6 +306,27 @@ public class WavmoraTest
     }
 
     [Fact]
+    public void TestSilenceIsFoundAtEveryPositionOfShortAndLongClips()
+    {
+        using var scene = new AudioScene();
+        Wavmora w = scene.Wavmora;
+        // Lengths around the vector widths the scan uses; one or two positive samples among negative ones.
+        for (int length = 2; length <= 40; length++)
+            for (int first = 0; first < length; first++)
+            {
+                int last = Math.Min(length - 1, first + 3);
+                float[] samples = Enumerable.Repeat(-0.5f, length).ToArray();
+                samples[first] = 0.25f;
+                samples[last] = 0.75f;
+                AudioClip clip = Clip(1, samples);
+
+                Assert.Equal(length - first, w.RemoveSilenceFromFrontOfAudioClip(clip).Frames);
+                if (last > 0)
+                    Assert.Equal(last, w.RemoveSilenceFromEndOfAudioClip(clip).Frames);
+            }
+    }
+
+    [Fact]
     public void TestCropExportsTheStretchAndLoadsItBack()
     {
         using var scene = new AudioScene();

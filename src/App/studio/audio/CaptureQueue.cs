@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace PamboraMaker.Studio.Audio;
@@ -39,6 +40,7 @@ public sealed class CaptureQueue
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Scale(ReadOnlySpan<float> source, float scale, float gain, Span<float> destination)
     {
         int i = 0;

@@ -28,6 +28,7 @@ public static class WavFormat
 
     /// <summary>Converts values × <paramref name="scale"/> with the sample rule into little-endian 16-bit samples.</summary>
     /// <param name="destination">At least 2 × source length bytes.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void WritePcm16(ReadOnlySpan<float> source, float scale, Span<byte> destination)
     {
         if (destination.Length < source.Length * 2)
@@ -45,6 +46,7 @@ public static class WavFormat
 
     // Same results as ToPcm16 lane by lane: Max/Min keep NaN, Round is ties-to-even and the conversion
     // saturates with NaN giving 0; Narrow keeps lane order.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int WritePcm16Vector(ReadOnlySpan<float> source, float scale, Span<short> pcm)
     {
         ref float src = ref MemoryMarshal.GetReference(source);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
@@ -24,8 +25,8 @@ public class WaveFormDraw : Component
     /// <summary>One loudness value (mean absolute sample) per column.</summary>
     public float[]? waveForm;
 
-    /// <summary>All samples of the drawn clip, channel-interleaved.</summary>
-    public float[]? samples;
+    /// <summary>All samples of the drawn clip, channel-interleaved (a view of the clip, not a copy).</summary>
+    public ReadOnlySpan<float> samples => GetComponent<AudioPlayer>()?.Clip is { } clip ? clip.Samples : default;
 
     /// <summary>The picture: columns wide, 100 pixels high.</summary>
     public Texture? texture;
@@ -73,10 +74,9 @@ public class WaveFormDraw : Component
         Player.Clip = myClip;
         resolution = myClip.Frequency / resolution;
 
-        int total = myClip.SampleCount;
-        if (samples == null || samples.Length != total)
-            samples = GC.AllocateUninitializedArray<float>(total);
-        myClip.Samples.CopyTo(samples);
+        // Read in place: a copy of a long clip would cost more than the whole drawing.
+        ReadOnlySpan<float> source = myClip.Samples;
+        int total = source.Length;
 
         // A rate below 60 Hz gives no samples per column: such a clip gets no bars.
         int n = resolution > 0 ? total / resolution : 0;
@@ -92,12 +92,13 @@ public class WaveFormDraw : Component
 
         waveForm = new float[columnCount];
         for (int i = 0; i < columnCount; i++)
-            waveForm[i] = MeanAbsolute(samples.AsSpan(resolution * i, resolution));
+            waveForm[i] = MeanAbsolute(source.Slice(resolution * i, resolution));
 
         Denerate();
     }
 
     // Summed in doubles so that a steady level comes out as itself (800 × 0.1 averages to exactly 0.1).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float MeanAbsolute(ReadOnlySpan<float> values)
     {
         double sum = 0;
@@ -219,13 +220,18 @@ public class WaveFormDraw : Component
     /// pixels outside the picture are dropped.</summary>
     public static void DrawLine(Texture tex, int x1, int y1, int x0, int y0, Color col)
     {
+        // Straight into the pixel array with the colour converted once: a long clip paints millions of pixels.
+        Span<Color32> pixels = tex.Pixels;
+        int width = tex.Width, height = tex.Height;
+        Color32 pixel = col.ToColor32();
+
         int dy = y1 - y0;
         int dx = x1 - x0;
         int stepy = dy < 0 ? -1 : 1;
         int stepx = dx < 0 ? -1 : 1;
         dy = Math.Abs(dy) * 2;
         dx = Math.Abs(dx) * 2;
-        tex.SetPixel(x0, y0, col);
+        Paint(pixels, width, height, x0, y0, pixel);
         if (dx > dy)
         {
             int fraction = dy - (dx >> 1);
@@ -238,7 +244,7 @@ public class WaveFormDraw : Component
                 }
                 x0 += stepx;
                 fraction += dy;
-                tex.SetPixel(x0, y0, col);
+                Paint(pixels, width, height, x0, y0, pixel);
             }
         }
         else
@@ -253,8 +259,15 @@ public class WaveFormDraw : Component
                 }
                 y0 += stepy;
                 fraction += dx;
-                tex.SetPixel(x0, y0, col);
+                Paint(pixels, width, height, x0, y0, pixel);
             }
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Paint(Span<Color32> pixels, int width, int height, int x, int y, Color32 pixel)
+    {
+        if ((uint)x < (uint)width && (uint)y < (uint)height)
+            pixels[y * width + x] = pixel;
     }
 }

@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Scenes;
 
@@ -118,7 +121,7 @@ public class Wavmora : Component, IAudioTap
             recOutput = false;
         try
         {
-            WriteWavFile(WorkingPath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, writer =>
+            WriteWavFile(WorkingPath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
             {
                 foreach (ReadOnlyMemory<float> stretch in dataQ.Stretches())
                     writer.Write(stretch.Span, 1f);
@@ -155,7 +158,7 @@ public class Wavmora : Component, IAudioTap
     /// the whole file is written.</summary>
     public void WriteClipFile(string path, AudioClip myClip)
     {
-        WriteWavFile(path, myClip.Frequency, myClip.Channels, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
+        WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
     }
 
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
@@ -205,21 +208,56 @@ public class Wavmora : Component, IAudioTap
     /// <remarks>There is no threshold: samples of 0.0 and below, negative ones too, count as silence.</remarks>
     public AudioClip RemoveSilenceFromFrontOfAudioClip(AudioClip myClip)
     {
-        ReadOnlySpan<float> all = myClip.Samples;
-        for (int i = 0; i < all.Length; i++)
-            if (all[i] > 0f)
-                return TrimFrontOfAudioClip(myClip, i);
-        return myClip;
+        int first = FirstAboveZero(myClip.Samples);
+        return first >= 0 ? TrimFrontOfAudioClip(myClip, first) : myClip;
     }
 
     /// <summary>The clip up to, not including, its last sample above 0.0, or the clip itself when it has none.</summary>
     public AudioClip RemoveSilenceFromEndOfAudioClip(AudioClip myClip)
     {
-        ReadOnlySpan<float> all = myClip.Samples;
-        for (int i = all.Length - 1; i >= 0; i--)
-            if (all[i] > 0f)
-                return TrimEndOfAudioClip(myClip, i);
-        return myClip;
+        int last = LastAboveZero(myClip.Samples);
+        return last >= 0 ? TrimEndOfAudioClip(myClip, last) : myClip;
+    }
+
+    // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int FirstAboveZero(ReadOnlySpan<float> values)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
+            int v = 0;
+            while (v < vectors.Length && !Vector.GreaterThanAny(vectors[v], Vector<float>.Zero))
+                v++;
+            i = v * Vector<float>.Count;
+        }
+        for (; i < values.Length; i++)
+            if (values[i] > 0f)
+                return i;
+        return -1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int LastAboveZero(ReadOnlySpan<float> values)
+    {
+        int i = values.Length - 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int tailStart = values.Length - values.Length % Vector<float>.Count;
+            for (; i >= tailStart; i--)
+                if (values[i] > 0f)
+                    return i;
+            ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
+            int v = vectors.Length - 1;
+            while (v >= 0 && !Vector.GreaterThanAny(vectors[v], Vector<float>.Zero))
+                v--;
+            i = (v + 1) * Vector<float>.Count - 1;
+        }
+        for (; i >= 0; i--)
+            if (values[i] > 0f)
+                return i;
+        return -1;
     }
 
     /// <summary>Keeps the interleaved samples from <paramref name="frontIndex"/> up to <paramref name="endIndex"/> and exports
@@ -246,12 +284,21 @@ public class Wavmora : Component, IAudioTap
 
     // The samples go to a temporary file beside the target, which replaces the target only once complete,
     // so a failed write never leaves half a file under the real name.
-    void WriteWavFile(string path, int sampleRate, int channels, Action<PcmFileWriter> writeSamples)
+    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples)
     {
         string tempPath = path + ".tmp";
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            BufferSize = 0,
+            // Reserving the whole file at once spares the file system growing it write by write.
+            PreallocationSize = Math.Max(0, headerSize) + sampleCount * 2,
+        };
         try
         {
-            using (var file = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var file = new FileStream(tempPath, options))
             {
                 var writer = new PcmFileWriter(file, writeBuffer ??= new byte[writeBufferBytes]);
                 writer.WriteZeros(headerSize);
