@@ -5,4 +5,7 @@ public sealed class AudioSystem
 {
     /// <summary>Output sample rate in Hz; the mix is always stereo.</summary>
     public int OutputSampleRate { get; init; } = 48000;
+
+    /// <summary>Mixes every playing player and hands the final mix to the taps.</summary>
+    public AudioMixer Mixer { get; } = new AudioMixer();
 }
