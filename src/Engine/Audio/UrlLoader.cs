@@ -6,10 +6,15 @@ namespace PamboraMaker.Engine.Audio;
 /// <remarks>
 /// The file is read and decoded on a worker thread; the request completes later, so frame tasks wait with
 /// <c>yield return new WaitUntil(() => request.IsDone)</c>. Failures never throw: they end up as the request's
-/// <see cref="LoadRequest{T}.Error"/>.
+/// <see cref="LoadRequest{T}.Error"/>. On the thread of a headless host loads complete before the call returns,
+/// so tests see the same frames every run.
 /// </remarks>
 public static class UrlLoader
 {
+    // Hosts that step frames far faster than real time (tests) load on their own thread
+    [ThreadStatic]
+    static int synchronousDepth;
+
     const string file_scheme = "file://";
 
     // Larger files are refused rather than read whole into memory
@@ -64,8 +69,31 @@ public static class UrlLoader
             request.Fail($"Cannot load '{url}': only file:// addresses are supported");
             return request;
         }
-        ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, decode));
+        if (synchronousDepth > 0)
+            Run(request, url!, path, decode);
+        else
+            ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, decode));
         return request;
+    }
+
+    /// <summary>Makes loads started on the calling thread complete at once until the returned scope is disposed.</summary>
+    internal static SynchronousScope CompleteOnThisThread()
+    {
+        synchronousDepth++;
+        return new SynchronousScope(Environment.CurrentManagedThreadId);
+    }
+
+    internal sealed class SynchronousScope(int threadId) : IDisposable
+    {
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed || Environment.CurrentManagedThreadId != threadId)
+                return;
+            disposed = true;
+            synchronousDepth--;
+        }
     }
 
     static void Run<T>(LoadRequest<T> request, string url, string path, Func<byte[], string, (T? result, string? error)> decode) where T : class

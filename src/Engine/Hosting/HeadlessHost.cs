@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsRoot;
     double realtimeSeconds;
     double audioFramesOwed;
+    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -38,6 +39,8 @@ public sealed class HeadlessHost : IDisposable
             Options = options.Options,
         };
         Services.Audio.Mixer.Log = log;
+        if (options.SynchronousLoads)
+            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -171,6 +174,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
+        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {
@@ -205,4 +209,7 @@ public sealed class HeadlessOptions
     public Assembly[] ResourceAssemblies { get; init; } = [];
 
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Loads through <see cref="UrlLoader"/> started on the host's thread complete at once (default), so frames are repeatable.</summary>
+    public bool SynchronousLoads { get; init; } = true;
 }
