@@ -69,7 +69,8 @@ public sealed class AudioMixer
         {
             if (Array.IndexOf(voices, voice) >= 0)
                 return;
-            voice.ResetRendering();
+            lock (voice.Gate)
+                voice.JoinVersion++;
             Volatile.Write(ref voices, [.. voices, voice]);
         }
     }

@@ -30,6 +30,9 @@ internal sealed class MixerVoice
     /// <summary>Grows whenever the main thread starts, pauses or stops.</summary>
     internal int TransportVersion;
 
+    /// <summary>Grows each time the voice joins a mixer, so state from an earlier stay is not carried over.</summary>
+    internal int JoinVersion;
+
     // ---- audio thread only: what the previous buffer ended with ----
     AudioClip? renderedClip;
     double renderedPosition;
@@ -37,6 +40,7 @@ internal sealed class MixerVoice
     bool renderedLoop;
     float renderedVolume;
     int renderedSeekVersion;
+    int renderedJoinVersion;
 
     /// <summary>Adds this voice's share of the next <paramref name="frameCount"/> frames to the stereo buffer.</summary>
     /// <remarks>Audio thread. Allocates nothing.</remarks>
@@ -46,9 +50,10 @@ internal sealed class MixerVoice
         bool playing, loop;
         float volume;
         double position;
-        int seekVersion, transportVersion;
+        int seekVersion, transportVersion, joinVersion;
         lock (Gate)
         {
+            joinVersion = JoinVersion;
             clip = Clip;
             playing = Playing;
             loop = Loop;
@@ -56,6 +61,13 @@ internal sealed class MixerVoice
             position = Position;
             seekVersion = SeekVersion;
             transportVersion = TransportVersion;
+        }
+        if (joinVersion != renderedJoinVersion)
+        {
+            // Back in a mixer after leaving one: what sounded then is long gone
+            renderedJoinVersion = joinVersion;
+            renderedActive = false;
+            renderedClip = null;
         }
 
         bool continuing = renderedActive && playing && clip == renderedClip && seekVersion == renderedSeekVersion;
@@ -112,13 +124,6 @@ internal sealed class MixerVoice
             if (TransportVersion == transportVersion)
                 Playing = false;
         }
-    }
-
-    /// <summary>Forgets the audio thread's state, for a voice that leaves the mixer and may join again.</summary>
-    internal void ResetRendering()
-    {
-        renderedActive = false;
-        renderedClip = null;
     }
 
     static double Step(AudioClip clip, int outputSampleRate) => (double)clip.Frequency / outputSampleRate;
