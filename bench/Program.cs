@@ -11,6 +11,11 @@ public static class Program
     [
         ("frame-loop", EngineBenchmarks.FrameLoop),
         ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
+        ("write-capture-30s", StudioAudioBenchmarks.WriteCapture30Seconds),
+        ("write-capture-120s", StudioAudioBenchmarks.WriteCapture120Seconds),
+        ("trims-120s", StudioAudioBenchmarks.Trims120Seconds),
+        ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
+        ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
     ];
 
     public static int Main(string[] args)

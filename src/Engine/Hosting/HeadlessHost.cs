@@ -15,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
     readonly string rootDirectory;
     readonly bool ownsRoot;
     double realtimeSeconds;
+    double audioFramesOwed;
+    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -36,6 +38,9 @@ public sealed class HeadlessHost : IDisposable
             Audio = new AudioSystem(),
             Options = options.Options,
         };
+        Services.Audio.Mixer.Log = log;
+        if (options.SynchronousLoads)
+            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -51,9 +56,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>What the last frame drew.</summary>
     public DrawList Drawn { get; } = new();
 
-    /// <summary>Called after every frame, e.g. to pump a manual audio output for the frame's time.</summary>
+    /// <summary>Called after every frame (and after its audio was mixed), with the frame's seconds.</summary>
     public event Action<float>? FrameAdvanced;
 
+    /// <summary>Runs frames; after each, a manual audio output mixes the frame's share of the output rate.</summary>
+    /// <remarks>At 1/60 s a frame and 48 kHz that is exactly 800 frames of audio; fractions carry over to the next frame.</remarks>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
@@ -61,8 +68,24 @@ public sealed class HeadlessHost : IDisposable
             realtimeSeconds += FrameSeconds;
             Game.RunFrame(FrameSeconds, realtimeSeconds);
             UiRenderer.Build(Game, Drawn);
+            PumpAudio(FrameSeconds);
             FrameAdvanced?.Invoke(FrameSeconds);
         }
+    }
+
+    void PumpAudio(float frameSeconds)
+    {
+        if (Services.Audio.Output is not ManualAudioOutput output)
+            return;
+        if (frameSeconds <= 0)
+            return;
+        // The frame rate is taken to a thousandth of a frame per second, so a float 1/60 s gives exactly
+        // 800 frames at 48 kHz rather than 800.00004 (which would add a stray frame now and then)
+        double framesPerSecond = Math.Round(1.0 / frameSeconds, 3);
+        audioFramesOwed += Services.Audio.OutputSampleRate / framesPerSecond;
+        int frameCount = (int)Math.Floor(audioFramesOwed + 1e-6);
+        audioFramesOwed -= frameCount;
+        output.Pump(frameCount);
     }
 
     /// <summary>Steps frames for at least the given real seconds.</summary>
@@ -150,6 +173,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Game.Shutdown();
+        Services.Audio.Output.Dispose();
+        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {
@@ -184,4 +209,7 @@ public sealed class HeadlessOptions
     public Assembly[] ResourceAssemblies { get; init; } = [];
 
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Loads through <see cref="UrlLoader"/> started on the host's thread complete at once (default), so frames are repeatable.</summary>
+    public bool SynchronousLoads { get; init; } = true;
 }

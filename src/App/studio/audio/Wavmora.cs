@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Studio.Audio;
+
+/// <summary>The app's sample-level audio: captures the mixed output, writes clips as WAV files, loads them back and
+/// builds new clips by trimming, stripping silence or cropping.</summary>
+/// <remarks>
+/// One per app, reached through <see cref="Instance"/>. The capture callback runs on the audio thread; everything else
+/// on the main thread. Clips are never changed in place: every operation makes a new one with the source's name,
+/// channel count and sample rate.
+/// </remarks>
+public class Wavmora : Component, IAudioTap
+{
+    /// <summary>Bytes kept for the WAV header before the samples.</summary>
+    public int headerSize = WavFormat.HeaderByteCount;
+
+    /// <summary>While true the audio callback appends the mix to <see cref="dataQ"/>.</summary>
+    public volatile bool recOutput;
+
+    /// <summary>The capture: the mixed output, channel-interleaved, already on the 16-bit scale; guarded by the capture lock.</summary>
+    public CaptureQueue dataQ = new();
+
+    /// <summary>Gain applied to captured samples.</summary>
+    public float outputVol = 0.65f;
+
+    /// <summary>A capture is running (started and not yet stopped).</summary>
+    public bool audioListenerActive;
+
+    /// <summary>The component; set on creation if empty.</summary>
+    public static Wavmora? Instance;
+
+    /// <summary>Seconds of mixed output the spare chunks of the capture queue cover, so the audio thread need not allocate.</summary>
+    public float spareSeconds = 2f;
+
+    // Every append of the audio callback and the stop's steps take this lock.
+    readonly object captureLock = new();
+
+    // Reused by every write: about 1 MB of 16-bit samples per file write.
+    byte[]? writeBuffer;
+    const int writeBufferBytes = 1 << 20;
+
+    protected override void Awake()
+    {
+        Instance ??= this;
+    }
+
+    protected override void OnEnable() => Game.Audio.Mixer.AddTap(this);
+
+    protected override void OnDisable() => Game.Audio.Mixer.RemoveTap(this);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (recOutput)
+            StockSpareChunks();
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        dataQ = new CaptureQueue();
+        writeBuffer = null;
+    }
+
+    /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
+    public void StartOutputRecording()
+    {
+        if (audioListenerActive)
+        {
+            Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
+            return;
+        }
+        StockSpareChunks();
+        audioListenerActive = true;
+        lock (captureLock)
+            recOutput = true;
+    }
+
+    /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
+    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last.</remarks>
+    public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+    {
+        if (!recOutput)
+            return;
+        lock (captureLock)
+        {
+            if (recOutput)
+                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+        }
+    }
+
+    /// <summary>Ends the capture and writes it to the data directory as <paramref name="fileName"/>.wav (two channels at the
+    /// output rate); when <paramref name="callBackFunction"/> is given, loads the file back and hands it the clip in a later frame.</summary>
+    /// <param name="popUp">Shown while the file is written, if given.</param>
+    public void StopOutputRecording(string fileName, Action<AudioClip, string>? callBackFunction, SceneObject? popUp)
+    {
+        if (!audioListenerActive)
+        {
+            Game.Log.Info("AudioListener recording cannot be stopped if it hasn't started yet.");
+            return;
+        }
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Game.Log.Info("StopAudioRecording requires fileName length greater than 0");
+            return;
+        }
+        audioListenerActive = false;
+        popUp?.SetActive(true);
+        // Once recOutput is false under the lock no append can run, so the queue is read without holding the lock
+        // and the audio thread never waits for the file.
+        lock (captureLock)
+            recOutput = false;
+        try
+        {
+            WriteWavFile(WorkingPath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
+            {
+                foreach (ReadOnlyMemory<float> stretch in dataQ.Stretches())
+                    writer.Write(stretch.Span, 1f);
+            });
+        }
+        finally
+        {
+            lock (captureLock)
+                dataQ.Clear(SpareChunkTarget());
+            popUp?.SetActive(false);
+        }
+        if (callBackFunction != null)
+            StartTask(LoadClip(fileName, callBackFunction, "wav"));
+    }
+
+    /// <summary>Writes <paramref name="myClip"/> to the data directory as <paramref name="fileName"/>.wav at its own rate and
+    /// channel count; when <paramref name="callBackFunction"/> is given, loads it back like <see cref="StopOutputRecording"/>.</summary>
+    public void ExportClip(string fileName, AudioClip myClip, Action<AudioClip, string>? callBackFunction, SceneObject? popUp)
+    {
+        popUp?.SetActive(true);
+        try
+        {
+            WriteClipFile(WorkingPath(fileName), myClip);
+        }
+        finally
+        {
+            popUp?.SetActive(false);
+        }
+        if (callBackFunction != null)
+            StartTask(LoadClip(fileName, callBackFunction, "wav"));
+    }
+
+    /// <summary>Writes a clip as a WAV file at <paramref name="path"/> (full scale 1.0 → 32767), replacing the file only once
+    /// the whole file is written.</summary>
+    public void WriteClipFile(string path, AudioClip myClip)
+    {
+        WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
+    }
+
+    /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
+    /// and hands it to <paramref name="callBackFunction"/>; a failed load is logged and the callback is not called.</summary>
+    public IEnumerator LoadClip(string fileName, Action<AudioClip, string> callBackFunction, string fileType)
+    {
+        string address = "file://" + Game.Folders.DataDirectory + "/" + fileName + "." + fileType;
+        LoadRequest<AudioClip> request = UrlLoader.LoadAudioClip(address);
+        yield return new WaitUntil(() => request.IsDone);
+        if (request.Error != null)
+            Game.Log.Error(request.Error);
+        else if (request.Result == null)
+            Game.Log.Error("No clip was loaded from " + address);
+        else
+            callBackFunction(request.Result, fileName);
+    }
+
+    /// <summary>A new clip of the samples from <paramref name="frontIndex"/> (an interleaved index) to the end.</summary>
+    /// <remarks>A count that is not a whole number of frames leaves the last, incomplete frame out; no frames at all fails.</remarks>
+    public AudioClip TrimFrontOfAudioClip(AudioClip myClip, int frontIndex)
+    {
+        ReadOnlySpan<float> all = myClip.Samples;
+        if ((uint)frontIndex > (uint)all.Length)
+            throw new ArgumentOutOfRangeException(nameof(frontIndex), $"Index {frontIndex} lies outside the clip's {all.Length} samples");
+        return MakeClip(myClip, all[frontIndex..]);
+    }
+
+    /// <summary>A new clip of the samples before <paramref name="endIndex"/> (an interleaved index).</summary>
+    /// <remarks>A count that is not a whole number of frames leaves the last, incomplete frame out; no frames at all fails.</remarks>
+    public AudioClip TrimEndOfAudioClip(AudioClip myClip, int endIndex)
+    {
+        ReadOnlySpan<float> all = myClip.Samples;
+        if ((uint)endIndex > (uint)all.Length)
+            throw new ArgumentOutOfRangeException(nameof(endIndex), $"Index {endIndex} lies outside the clip's {all.Length} samples");
+        return MakeClip(myClip, all[..endIndex]);
+    }
+
+    static AudioClip MakeClip(AudioClip source, ReadOnlySpan<float> samples)
+    {
+        int frames = samples.Length / source.Channels;
+        AudioClip clip = AudioClip.Create(source.Name, frames, source.Channels, source.Frequency);
+        clip.SetData(samples[..(frames * source.Channels)], 0);
+        return clip;
+    }
+
+    /// <summary>The clip from its first sample above 0.0 on, or the clip itself when it has none.</summary>
+    /// <remarks>There is no threshold: samples of 0.0 and below, negative ones too, count as silence.</remarks>
+    public AudioClip RemoveSilenceFromFrontOfAudioClip(AudioClip myClip)
+    {
+        int first = FirstAboveZero(myClip.Samples);
+        return first >= 0 ? TrimFrontOfAudioClip(myClip, first) : myClip;
+    }
+
+    /// <summary>The clip up to, not including, its last sample above 0.0, or the clip itself when it has none.</summary>
+    public AudioClip RemoveSilenceFromEndOfAudioClip(AudioClip myClip)
+    {
+        int last = LastAboveZero(myClip.Samples);
+        return last >= 0 ? TrimEndOfAudioClip(myClip, last) : myClip;
+    }
+
+    // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int FirstAboveZero(ReadOnlySpan<float> values)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
+            int v = 0;
+            while (v < vectors.Length && !Vector.GreaterThanAny(vectors[v], Vector<float>.Zero))
+                v++;
+            i = v * Vector<float>.Count;
+        }
+        for (; i < values.Length; i++)
+            if (values[i] > 0f)
+                return i;
+        return -1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int LastAboveZero(ReadOnlySpan<float> values)
+    {
+        int i = values.Length - 1;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int tailStart = values.Length - values.Length % Vector<float>.Count;
+            for (; i >= tailStart; i--)
+                if (values[i] > 0f)
+                    return i;
+            ReadOnlySpan<Vector<float>> vectors = MemoryMarshal.Cast<float, Vector<float>>(values);
+            int v = vectors.Length - 1;
+            while (v >= 0 && !Vector.GreaterThanAny(vectors[v], Vector<float>.Zero))
+                v--;
+            i = (v + 1) * Vector<float>.Count - 1;
+        }
+        for (; i >= 0; i--)
+            if (values[i] > 0f)
+                return i;
+        return -1;
+    }
+
+    /// <summary>Keeps the interleaved samples from <paramref name="frontIndex"/> up to <paramref name="endIndex"/> and exports
+    /// them like <see cref="ExportClip"/>.</summary>
+    public void CropAudioClip(string fileName, int frontIndex, int endIndex, AudioClip myClip, Action<AudioClip, string>? callBackFunction, SceneObject? popUp)
+    {
+        AudioClip clip = TrimEndOfAudioClip(myClip, endIndex);
+        clip = TrimFrontOfAudioClip(clip, frontIndex);
+        ExportClip(fileName, clip, callBackFunction, popUp);
+    }
+
+    /// <summary>Writes the WAV header for the file's present length at its start and closes the file.</summary>
+    /// <param name="channels">1 declares one channel; any other count declares two.</param>
+    public void FinishWritingFile(FileStream fileStream, int outputRate, int channels)
+    {
+        Span<byte> header = stackalloc byte[WavFormat.HeaderByteCount];
+        WavFormat.WriteHeader(header, fileStream.Length, outputRate, channels);
+        fileStream.Seek(0, SeekOrigin.Begin);
+        fileStream.Write(header);
+        fileStream.Dispose();
+    }
+
+    string WorkingPath(string fileName) => Game.Folders.DataDirectory + "/" + fileName + ".wav";
+
+    // The samples go to a temporary file beside the target, which replaces the target only once complete,
+    // so a failed write never leaves half a file under the real name.
+    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples)
+    {
+        string tempPath = path + ".tmp";
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            BufferSize = 0,
+            // Reserving the whole file at once spares the file system growing it write by write.
+            PreallocationSize = Math.Max(0, headerSize) + sampleCount * 2,
+        };
+        try
+        {
+            using (var file = new FileStream(tempPath, options))
+            {
+                var writer = new PcmFileWriter(file, writeBuffer ??= new byte[writeBufferBytes]);
+                writer.WriteZeros(headerSize);
+                writeSamples(writer);
+                writer.Flush();
+                FinishWritingFile(file, sampleRate, channels);
+            }
+            File.Move(tempPath, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is the one worth reporting.
+        }
+    }
+
+    int SpareChunkTarget()
+    {
+        double samplesPerSecond = Game.Audio.Mixer.OutputSampleRate * 2.0;
+        return (int)Math.Ceiling(spareSeconds * samplesPerSecond / CaptureQueue.ChunkLength);
+    }
+
+    void StockSpareChunks()
+    {
+        int target = SpareChunkTarget();
+        int missing;
+        lock (captureLock)
+            missing = target - dataQ.SpareChunkCount;
+        if (missing <= 0)
+            return;
+        // Allocated outside the lock, so the audio thread is never held up by it.
+        var fresh = new CaptureQueue();
+        fresh.AddSpareChunks(missing);
+        lock (captureLock)
+            dataQ.TakeSpareChunks(fresh);
+    }
+}

@@ -1,0 +1,123 @@
+using PamboraMaker.Engine.Platform;
+
+namespace PamboraMaker.Engine.Audio;
+
+/// <summary>Mixes every playing audio player into interleaved stereo at the output rate and hands each buffer to the taps.</summary>
+/// <remarks>
+/// <see cref="Mix"/> runs on the audio thread (or on the test's thread for a manual output); one output calls it at a
+/// time. It allocates nothing and holds locks only to copy a few fields. Players and taps are added and removed on
+/// the main thread by swapping whole arrays, so the audio thread always sees a complete list.
+/// </remarks>
+public sealed class AudioMixer
+{
+    readonly Lock registryGate = new();
+    MixerVoice[] voices = [];
+    IAudioTap[] taps = [];
+    long mixedFrameCount;
+    int tapFaultLogged;
+
+    /// <summary>Makes a mixer for the given output rate in Hz.</summary>
+    public AudioMixer(int outputSampleRate = 48000)
+    {
+        if (outputSampleRate <= 0)
+            throw new ArgumentOutOfRangeException(nameof(outputSampleRate), $"The output rate must be positive, got {outputSampleRate}");
+        OutputSampleRate = outputSampleRate;
+    }
+
+    /// <summary>Output sample rate in Hz.</summary>
+    public int OutputSampleRate { get; }
+
+    /// <summary>Channels of the mix: always 2 (interleaved left, right).</summary>
+    public int ChannelCount => 2;
+
+    /// <summary>Where a failing tap is reported (once); none by default.</summary>
+    public Log? Log { get; set; }
+
+    /// <summary>Frames mixed since the mixer was made.</summary>
+    public long MixedFrameCount => Interlocked.Read(ref mixedFrameCount);
+
+    /// <summary>Number of players currently registered.</summary>
+    public int PlayerCount => Volatile.Read(ref voices).Length;
+
+    /// <summary>Adds a receiver of every finished buffer; adding one twice has no effect.</summary>
+    /// <remarks>Main thread. The tap gets buffers from the next <see cref="Mix"/> on.</remarks>
+    public void AddTap(IAudioTap tap)
+    {
+        ArgumentNullException.ThrowIfNull(tap);
+        lock (registryGate)
+        {
+            if (Array.IndexOf(taps, tap) >= 0)
+                return;
+            Volatile.Write(ref taps, [.. taps, tap]);
+        }
+    }
+
+    /// <summary>Removes a tap; a buffer being mixed at this moment may still reach it.</summary>
+    public void RemoveTap(IAudioTap tap)
+    {
+        lock (registryGate)
+        {
+            if (Array.IndexOf(taps, tap) < 0)
+                return;
+            Volatile.Write(ref taps, taps.Where(t => t != tap).ToArray());
+        }
+    }
+
+    internal void AddVoice(MixerVoice voice)
+    {
+        lock (registryGate)
+        {
+            if (Array.IndexOf(voices, voice) >= 0)
+                return;
+            lock (voice.Gate)
+                voice.JoinVersion++;
+            Volatile.Write(ref voices, [.. voices, voice]);
+        }
+    }
+
+    internal void RemoveVoice(MixerVoice voice)
+    {
+        lock (registryGate)
+        {
+            if (Array.IndexOf(voices, voice) < 0)
+                return;
+            Volatile.Write(ref voices, voices.Where(v => v != voice).ToArray());
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="frameCount"/> interleaved stereo frames of <paramref name="output"/> with the mix of every
+    /// playing player, then hands the finished buffer to each tap.
+    /// </summary>
+    /// <remarks>
+    /// Audio thread. Clips of other rates are resampled by linear interpolation, mono clips go to both channels and
+    /// clips of more channels give their first two. The mix is not limited: it may exceed ±1 when several players
+    /// sound at once; the device output clamps its own copy.
+    /// </remarks>
+    public void Mix(Span<float> output, int frameCount)
+    {
+        if (frameCount < 0 || output.Length < frameCount * 2)
+            throw new ArgumentException($"Room for {frameCount} stereo frames needs {frameCount * 2} floats, got {output.Length}", nameof(output));
+        Span<float> mix = output[..(frameCount * 2)];
+        mix.Clear();
+        MixerVoice[] current = Volatile.Read(ref voices);
+        foreach (MixerVoice voice in current)
+            voice.MixInto(mix, frameCount, OutputSampleRate);
+
+        IAudioTap[] currentTaps = Volatile.Read(ref taps);
+        foreach (IAudioTap tap in currentTaps)
+        {
+            try
+            {
+                tap.OnAudioFrames(mix, ChannelCount, OutputSampleRate);
+            }
+            catch (Exception e)
+            {
+                // A throwing tap must not silence the output or kill the audio thread; say so once
+                if (Interlocked.Exchange(ref tapFaultLogged, 1) == 0)
+                    Log?.Error($"Audio tap {tap.GetType().Name} failed: {e.Message}");
+            }
+        }
+        Interlocked.Add(ref mixedFrameCount, frameCount);
+    }
+}

@@ -1,0 +1,188 @@
+using PamboraMaker.Engine.Scenes;
+
+namespace PamboraMaker.Engine.Audio;
+
+/// <summary>Plays one clip through the game's mixer: start, pause, stop, loop, volume and a readable, settable position.</summary>
+/// <remarks>
+/// Main thread. The player joins <see cref="AudioSystem.Mixer"/> when enabled and leaves it when disabled or
+/// destroyed (which also stops it). Commands take effect from the next mixed buffer; the position and
+/// <see cref="IsPlaying"/> read here are the mixer's state after its last buffer, or the command just given.
+/// <see cref="Play"/> starts from the current position, <see cref="Stop"/> rewinds to the start, and a clip that
+/// does not loop stops and rewinds by itself when it runs out.
+/// </remarks>
+public sealed class AudioPlayer : Component
+{
+    MixerVoice voice = new();
+    AudioMixer? joinedMixer;
+
+    /// <summary>The clip to play; giving a different clip stops the player and rewinds it.</summary>
+    public AudioClip? Clip
+    {
+        get
+        {
+            lock (voice.Gate)
+                return voice.Clip;
+        }
+        set
+        {
+            lock (voice.Gate)
+            {
+                if (voice.Clip == value)
+                    return;
+                voice.Clip = value;
+                voice.Playing = false;
+                voice.Position = 0;
+                voice.SeekVersion++;
+                voice.TransportVersion++;
+            }
+        }
+    }
+
+    /// <summary>True from <see cref="Play"/> until stopped, paused or, for a clip that does not loop, its end.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            lock (voice.Gate)
+                return voice.Playing;
+        }
+    }
+
+    /// <summary>Plays on from the start when the clip ends.</summary>
+    public bool Loop
+    {
+        get
+        {
+            lock (voice.Gate)
+                return voice.Loop;
+        }
+        set
+        {
+            lock (voice.Gate)
+                voice.Loop = value;
+        }
+    }
+
+    /// <summary>Gain from 0 to 1; values outside are clamped.</summary>
+    public float Volume
+    {
+        get
+        {
+            lock (voice.Gate)
+                return voice.Volume;
+        }
+        set
+        {
+            float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            lock (voice.Gate)
+                voice.Volume = clamped;
+        }
+    }
+
+    /// <summary>Position in frames of the clip; setting it while playing moves playback at once.</summary>
+    /// <remarks>Values are clamped to the clip (0 … frames − 1); 0 without a clip.</remarks>
+    public int TimeSamples
+    {
+        get
+        {
+            lock (voice.Gate)
+                return voice.Clip == null ? 0 : (int)Math.Min(voice.Position, voice.Clip.Frames - 1);
+        }
+        set
+        {
+            lock (voice.Gate)
+            {
+                voice.Position = voice.Clip == null ? 0 : Math.Clamp(value, 0, voice.Clip.Frames - 1);
+                voice.SeekVersion++;
+            }
+        }
+    }
+
+    /// <summary>Position in seconds of the clip; see <see cref="TimeSamples"/>.</summary>
+    public new float Time
+    {
+        get
+        {
+            AudioClip? clip = Clip;
+            return clip == null ? 0f : (float)TimeSamples / clip.Frequency;
+        }
+        set
+        {
+            AudioClip? clip = Clip;
+            if (clip != null)
+                TimeSamples = (int)Math.Clamp(Math.Floor((double)value * clip.Frequency), 0, int.MaxValue);
+        }
+    }
+
+    /// <summary>Starts playback from the current position; nothing happens without a clip or while the player is disabled.</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            SceneObject.Game?.Log.Warning($"Cannot play audio player on '{SceneObject.Name}': it is disabled");
+            return;
+        }
+        lock (voice.Gate)
+        {
+            if (voice.Clip == null)
+                return;
+            voice.Playing = true;
+            voice.TransportVersion++;
+        }
+    }
+
+    /// <summary>Stops playback and rewinds to the start.</summary>
+    public void Stop()
+    {
+        lock (voice.Gate)
+        {
+            voice.Playing = false;
+            voice.Position = 0;
+            voice.SeekVersion++;
+            voice.TransportVersion++;
+        }
+    }
+
+    /// <summary>Stops playback where it is; <see cref="Play"/> goes on from there.</summary>
+    public void Pause()
+    {
+        lock (voice.Gate)
+        {
+            voice.Playing = false;
+            voice.TransportVersion++;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        joinedMixer = Game.Audio.Mixer;
+        joinedMixer.AddVoice(voice);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        joinedMixer?.RemoveVoice(voice);
+        joinedMixer = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        joinedMixer?.RemoveVoice(voice);
+        joinedMixer = null;
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // A copy gets its own voice with the same settings, stopped at the start
+        MixerVoice original = voice;
+        voice = new MixerVoice();
+        lock (original.Gate)
+        {
+            voice.Clip = original.Clip;
+            voice.Loop = original.Loop;
+            voice.Volume = original.Volume;
+        }
+        joinedMixer = null;
+    }
+}

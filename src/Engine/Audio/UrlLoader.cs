@@ -1,0 +1,127 @@
+using PamboraMaker.Engine.Graphics;
+
+namespace PamboraMaker.Engine.Audio;
+
+/// <summary>Loads local files given as "file://" addresses (or plain paths): WAV clips and PNG or JPEG pictures.</summary>
+/// <remarks>
+/// The file is read and decoded on a worker thread; the request completes later, so frame tasks wait with
+/// <c>yield return new WaitUntil(() => request.IsDone)</c>. Failures never throw: they end up as the request's
+/// <see cref="LoadRequest{T}.Error"/>. On the thread of a headless host loads complete before the call returns,
+/// so tests see the same frames every run.
+/// </remarks>
+public static class UrlLoader
+{
+    // Hosts that step frames far faster than real time (tests) load on their own thread
+    [ThreadStatic]
+    static int synchronousDepth;
+
+    const string file_scheme = "file://";
+
+    // Larger files are refused rather than read whole into memory
+    const long max_file_bytes = int.MaxValue - 64;
+
+    /// <summary>Starts loading a WAV file as a clip named after the file (without its extension).</summary>
+    public static LoadRequest<AudioClip> LoadAudioClip(string url) =>
+        Start<AudioClip>(url, static (bytes, path) =>
+        {
+            AudioClip? clip = WavReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
+            return (clip, error);
+        });
+
+    /// <summary>Starts loading a PNG or JPEG file as a texture (row 0 at the bottom).</summary>
+    public static LoadRequest<Texture> LoadTexture(string url) =>
+        Start<Texture>(url, static (bytes, path) =>
+        {
+            Texture? texture = PictureReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
+            return (texture, error);
+        });
+
+    /// <summary>The file-system path an address names: "file://" stripped, or the text itself when it has no scheme.</summary>
+    public static string? PathOf(string url)
+    {
+        if (string.IsNullOrEmpty(url))
+            return null;
+        if (!url.StartsWith(file_scheme, StringComparison.OrdinalIgnoreCase))
+            return url.Contains("://", StringComparison.Ordinal) ? null : url;
+        string rest = url[file_scheme.Length..];
+        if (rest.StartsWith("localhost/", StringComparison.OrdinalIgnoreCase))
+            rest = rest["localhost".Length..];
+        // "file:///C:/x" names C:/x on Windows
+        if (rest.Length >= 3 && rest[0] == '/' && char.IsAsciiLetter(rest[1]) && rest[2] == ':')
+            rest = rest[1..];
+        // Addresses are usually built by joining a plain path, so a literal '%' or '#' is part of the name;
+        // only when no such file exists is the text taken as percent-escaped
+        if (!File.Exists(rest) && rest.Contains('%'))
+        {
+            string unescaped = Uri.UnescapeDataString(rest);
+            if (File.Exists(unescaped))
+                return unescaped;
+        }
+        return rest;
+    }
+
+    static LoadRequest<T> Start<T>(string url, Func<byte[], string, (T? result, string? error)> decode) where T : class
+    {
+        var request = new LoadRequest<T>();
+        string? path = PathOf(url ?? "");
+        if (path == null)
+        {
+            request.Fail($"Cannot load '{url}': only file:// addresses are supported");
+            return request;
+        }
+        if (synchronousDepth > 0)
+            Run(request, url!, path, decode);
+        else
+            ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, decode));
+        return request;
+    }
+
+    /// <summary>Makes loads started on the calling thread complete at once until the returned scope is disposed.</summary>
+    internal static SynchronousScope CompleteOnThisThread()
+    {
+        synchronousDepth++;
+        return new SynchronousScope(Environment.CurrentManagedThreadId);
+    }
+
+    internal sealed class SynchronousScope(int threadId) : IDisposable
+    {
+        bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed || Environment.CurrentManagedThreadId != threadId)
+                return;
+            disposed = true;
+            synchronousDepth--;
+        }
+    }
+
+    static void Run<T>(LoadRequest<T> request, string url, string path, Func<byte[], string, (T? result, string? error)> decode) where T : class
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                request.Fail($"Cannot load '{url}': the file does not exist");
+                return;
+            }
+            if (info.Length > max_file_bytes)
+            {
+                request.Fail($"Cannot load '{url}': the file is too large ({info.Length} bytes)");
+                return;
+            }
+            byte[] bytes = File.ReadAllBytes(path);
+            (T? result, string? error) = decode(bytes, path);
+            if (result != null)
+                request.Succeed(result);
+            else
+                request.Fail($"Cannot load '{url}': {error ?? "unreadable file"}");
+        }
+        catch (Exception e)
+        {
+            // Whatever goes wrong on the worker becomes the request's error: an escaping exception would end the process
+            request.Fail($"Cannot load '{url}': {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using StbImageSharp;
+
+namespace PamboraMaker.Engine.Graphics;
+
+/// <summary>Decodes PNG and JPEG bytes into a <see cref="Texture"/> (row 0 at the bottom).</summary>
+/// <remarks>Any thread. The size in the picture's header is checked before any pixel buffer is made.</remarks>
+public static class PictureReader
+{
+    const int max_side = 16384;
+    const long max_pixels = 64L * 1024 * 1024;
+
+    /// <summary>Decodes a picture named <paramref name="name"/>; on failure gives null and an error text.</summary>
+    public static Texture? Read(byte[] bytes, string name, out string? error)
+    {
+        error = null;
+        if (bytes.Length == 0)
+        {
+            error = "the file is empty";
+            return null;
+        }
+        try
+        {
+            ImageInfo? info;
+            using (var stream = new MemoryStream(bytes, writable: false))
+                info = ImageInfo.FromStream(stream);
+            if (info == null)
+            {
+                error = "not a PNG or JPEG picture";
+                return null;
+            }
+            int width = info.Value.Width;
+            int height = info.Value.Height;
+            if (width <= 0 || height <= 0 || width > max_side || height > max_side || (long)width * height > max_pixels)
+            {
+                error = $"unsupported picture size {width}x{height}";
+                return null;
+            }
+            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var texture = new Texture(image.Width, image.Height, name);
+            Span<Color32> pixels = texture.Pixels;
+            byte[] data = image.Data;
+            int w = image.Width;
+            // The decoder gives the top row first; textures keep row 0 at the bottom
+            for (int y = 0; y < image.Height; y++)
+            {
+                int source = (image.Height - 1 - y) * w * 4;
+                int target = y * w;
+                for (int x = 0; x < w; x++)
+                {
+                    int s = source + x * 4;
+                    pixels[target + x] = new Color32(data[s], data[s + 1], data[s + 2], data[s + 3]);
+                }
+            }
+            texture.Apply();
+            return texture;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports corrupt data with plain exceptions of several kinds
+            error = $"the picture cannot be decoded ({e.Message})";
+            return null;
+        }
+        catch (OutOfMemoryException)
+        {
+            error = "the picture is too large to decode";
+            return null;
+        }
+    }
+}

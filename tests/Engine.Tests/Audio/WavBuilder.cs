@@ -1,0 +1,81 @@
+using System.Buffers.Binary;
+
+namespace PamboraMaker.Engine.Tests.Audio;
+
+/// <summary>Builds WAV files byte by byte, including broken ones.</summary>
+sealed class WavBuilder
+{
+    readonly List<byte[]> chunks = new();
+
+    public static byte[] Pcm16(int channels, int sampleRate, params short[] samples)
+    {
+        var data = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), samples[i]);
+        return new WavBuilder().Format(1, channels, sampleRate, 16).Data(data).Build();
+    }
+
+    public WavBuilder Format(ushort tag, int channels, int sampleRate, int bits, int? blockAlign = null)
+    {
+        var body = new byte[16];
+        int align = blockAlign ?? channels * bits / 8;
+        BinaryPrimitives.WriteUInt16LittleEndian(body, tag);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(2), (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(4), sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(8), sampleRate * align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(12), (ushort)align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(14), (ushort)bits);
+        return Chunk("fmt ", body);
+    }
+
+    /// <summary>A WAVE_FORMAT_EXTENSIBLE format chunk whose sub-format is <paramref name="subFormat"/>.</summary>
+    public WavBuilder ExtensibleFormat(ushort subFormat, int channels, int sampleRate, int bits, bool knownGuid = true)
+    {
+        var body = new byte[40];
+        int align = channels * bits / 8;
+        BinaryPrimitives.WriteUInt16LittleEndian(body, 0xFFFE);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(2), (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(4), sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(8), sampleRate * align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(12), (ushort)align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(14), (ushort)bits);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(16), 22);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(18), (ushort)bits);
+        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(20), channels == 2 ? 3u : 4u);
+        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(24), subFormat);
+        byte[] tail = [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
+        if (!knownGuid)
+            tail[5] = 0x77;
+        tail.CopyTo(body, 26);
+        return Chunk("fmt ", body);
+    }
+
+    public WavBuilder Data(byte[] body, uint? claimedSize = null) => Chunk("data", body, claimedSize);
+
+    /// <summary>Any chunk; odd bodies get their pad byte.</summary>
+    public WavBuilder Chunk(string id, byte[] body, uint? claimedSize = null)
+    {
+        var chunk = new byte[8 + body.Length + (body.Length & 1)];
+        System.Text.Encoding.ASCII.GetBytes(id).CopyTo(chunk, 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(chunk.AsSpan(4), claimedSize ?? (uint)body.Length);
+        body.CopyTo(chunk, 8);
+        chunks.Add(chunk);
+        return this;
+    }
+
+    public byte[] Build()
+    {
+        int length = 12 + chunks.Sum(c => c.Length);
+        var file = new byte[length];
+        "RIFF"u8.CopyTo(file);
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(4), (uint)(length - 8));
+        "WAVE"u8.CopyTo(file.AsSpan(8));
+        int offset = 12;
+        foreach (byte[] c in chunks)
+        {
+            c.CopyTo(file, offset);
+            offset += c.Length;
+        }
+        return file;
+    }
+}
