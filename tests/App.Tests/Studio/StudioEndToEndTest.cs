@@ -63,7 +63,7 @@ public class StudioEndToEndTest
         AudioClip recording = studio.WorkingClip!;
         // 29.5 s up to the stop, and the second behind the overlay before the capture ends.
         Assert.InRange(recording.Length, 30.4f, 30.6f);
-        Assert.Equal("0:00 / 0:30", studio.Text(StudioApp.PlaybackTime));
+        Assert.Equal("0:00 / " + PamboraMaker.Studio.TimeText.Format(recording.Length), studio.Text(StudioApp.PlaybackTime));
 
         // The file holds what the board played: silence, then tile 3's tune at the capture's gain.
         short[] recorded = studio.WorkingFileSamples();
@@ -71,11 +71,11 @@ public class StudioEndToEndTest
         int tuneStart = FindTune(recorded, studio.Controller.tunes[2].data.clip, (int)(tileFrame - recordFrame) * 800 * 2);
         Assert.True(recorded[..tuneStart].All(s => s == 0), "the recording should be silent before tile 3");
 
-        // Drags the left marker to a fifth of the wave and the right one to three fifths.
-        DragMarkerTab(studio, "LeftMarker", 0.2f);
-        DragMarkerTab(studio, "RightMarker", 0.6f);
-        Assert.InRange(c.leftcropSli.NormalizedValue, 0.18f, 0.22f);
-        Assert.InRange(c.rightcropSli.NormalizedValue, 0.58f, 0.62f);
+        // Drags the left marker a tenth of the way in (into tile 3's tune) and the right one to the middle.
+        DragMarkerTab(studio, "LeftMarker", 0.1f);
+        DragMarkerTab(studio, "RightMarker", 0.5f);
+        Assert.InRange(c.leftcropSli.NormalizedValue, 0.08f, 0.12f);
+        Assert.InRange(c.rightcropSli.NormalizedValue, 0.48f, 0.52f);
         Assert.True(studio.IsEnabled(StudioApp.CutButton));
 
         // Cuts: the file now holds exactly the stretch between the markers.
@@ -92,6 +92,8 @@ public class StudioEndToEndTest
         before = studio.WorkingClip!;
         Edit(studio, StudioApp.TrimButton, "Trimming Audio...");
         Assert.Equal(StudioApp.AsWritten(WithoutSilence(before.Samples)), studio.WorkingFileSamples());
+        // Only tile 7 is left between the markers: the quiet seconds before it are gone.
+        Assert.InRange(studio.WorkingClip!.Length, 1f, before.Length - 3f);
 
         // Listens: the playhead moves with the sound and the text follows; a second press stops.
         host.Click(StudioApp.PlayButton);
@@ -126,11 +128,15 @@ public class StudioEndToEndTest
     }
 
     /// <summary>Where the tune's samples, at the capture's gain of 0.65, appear in the recording near an expected index.</summary>
+    /// <remarks>A one-channel tune sounds on both channels of the mix.</remarks>
     static int FindTune(short[] recorded, AudioClip tune, int expectedIndex)
     {
         short[] expected = new short[20000];
         for (int i = 0; i < expected.Length; i++)
-            expected[i] = (short)MathF.Round(0.65f * (tune.Samples[i] * 32767f));
+        {
+            float sample = tune.Channels == 1 ? tune.Samples[i / 2] : tune.Samples[i];
+            expected[i] = (short)MathF.Round(0.65f * (sample * 32767f));
+        }
         for (int start = Math.Max(0, expectedIndex - 4000); start <= expectedIndex + 4000; start += 2)
             if (recorded.AsSpan(start, expected.Length).SequenceEqual(expected))
                 return start;
