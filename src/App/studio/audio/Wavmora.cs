@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Storage;
 
 namespace PamboraMaker.Studio.Audio;
 
@@ -159,6 +160,21 @@ public class Wavmora : Component, IAudioTap
     public void WriteClipFile(string path, AudioClip myClip)
     {
         WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
+    }
+
+    /// <summary>The folder export: writes <paramref name="myClip"/> as <paramref name="fileName"/>.wav into <paramref name="dir"/>
+    /// (a folder ending with a separator), or into the app cache folder in storage-access mode, then hands the file to
+    /// <see cref="FileHandler.CopyAudioFile"/>, which publishes it into the shared Music folder in that mode.</summary>
+    /// <remarks>Failures of the write or the publish pass on to the caller. A failed write leaves no file under the name;
+    /// the cache file is kept after the publish.</remarks>
+    public void ExportClipWithDir(string fileName, string dir, AudioClip myClip)
+    {
+        bool useSAF = FileHandler.useSAF;
+        string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
+        string path = targetDir + "/" + fileName + ".wav";
+        Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False"));
+        WriteClipFile(path, myClip);
+        FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
     }
 
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
