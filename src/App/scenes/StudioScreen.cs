@@ -201,6 +201,8 @@ public static class StudioScreen
         playhead.SceneObject.AddComponent<Image>().Color = Color.Clear;
         playhead.OnPointerDownEvent.AddPersistentListener(controller.PlayHeadPointerDown);
         playhead.OnPointerUpEvent.AddPersistentListener(controller.PlayHeadPointerUp);
+        // Arrow keys would move the playhead without moving the play position: let go of the keyboard on release.
+        playhead.OnPointerUpEvent.AddPersistentListener(() => playhead.Game.Pointer.SetSelected(null));
         playhead.OnValueChanged.AddPersistentListener(_ => controller.PlayHeadPositionChange());
 
         draw.leftcropSli = controller.leftcropSli;
