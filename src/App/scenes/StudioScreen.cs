@@ -1,14 +1,356 @@
+using PamboraMaker.Core;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+using PamboraMaker.Studio;
+using PamboraMaker.Studio.Audio;
+using PamboraMaker.UI;
 
 namespace PamboraMaker.Scenes;
 
-/// <summary>Builds the studio screen: tune board, record button, edit panel.</summary>
+/// <summary>Builds the studio screen: header, tune board, edit panel, status line and record button, wired to the studio controller.</summary>
+/// <remarks>
+/// Object paths under "Canvas/Studio" are stable (tests and tools address them): "Board/Tile1" … "Board/Tile12",
+/// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
+/// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
+/// "EditPanel/SaveButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
+/// "RecordPulse", "RecordButton", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
+/// </remarks>
 public static class StudioScreen
 {
+    /// <summary>Base name of the working file in the app data folder.</summary>
+    public const string WorkingFileName = "temp_pambora";
+
+    /// <summary>Name of the record button's attention animation.</summary>
+    public const string AttentionAnimation = "circle-effect-clip";
+
+    /// <summary>Colour of the display toggle's knob.</summary>
+    public static readonly Color ToggleKnob = Color.Hex("4C6EF5");
+
+    static readonly Color playButtonColor = Color.Hex("4C6EF5");
+    static readonly Color leftMarkerColor = Color.Hex("26C6DA");
+    static readonly Color rightMarkerColor = Color.Hex("FF7043");
+    static readonly Color waveBackground = Color.Hex("171A22");
+    static readonly Color disabledIcon = Color.Hex("9AA3B5").WithAlpha(0.4f);
+
+    static readonly string[] letterLabels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
+
+    // Board grid, in canvas units.
+    const float gridLeft = 24, gridTop = 178, gridWidth = 492, gridHeight = 496, gridGap = 14;
+    const int columnCount = 3, rowCount = 4;
+
     public static SceneObject Build(SceneObject canvas)
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
-        Ui.Text(studio, "Title", "Bus Pambora Maker", Theme.TitleSize, Theme.Text, bold: true).At(270, 60, 500, 50);
+        PamboraController controller = studio.AddComponent<PamboraController>();
+        controller.temporaryName = WorkingFileName;
+        controller.enabledColor = Theme.Text;
+        controller.disabledColor = disabledIcon;
+
+        BuildHeader(studio, controller);
+        BuildAudio(studio, controller);
+        BuildBoard(studio, controller);
+        BuildEditPanel(studio, controller);
+        BuildStatus(studio, controller);
+        BuildRecordButton(studio, controller);
+
+        StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
+        shortcuts.controller = controller;
+        shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
         return studio;
+    }
+
+    static void BuildHeader(SceneObject studio, PamboraController controller)
+    {
+        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(250, 52, 400, 50);
+
+        Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
+        Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
+        exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
+        controller.exitButton = exit;
+    }
+
+    static void BuildAudio(SceneObject studio, PamboraController controller)
+    {
+        var audio = new SceneObject("Audio", studio);
+        audio.AddComponent<Wavmora>();
+        controller.tuneAudioSource = new SceneObject("TunePlayer", audio).AddComponent<AudioPlayer>();
+        controller.recordedAudioSource = new SceneObject("RecordedPlayer", audio).AddComponent<AudioPlayer>();
+    }
+
+    static void BuildBoard(SceneObject studio, PamboraController controller)
+    {
+        SceneObject board = Ui.Panel(studio, "Board");
+        controller.panelTune = board;
+
+        Label hint = Ui.Text(board, "Hint", "", Theme.SmallSize, Theme.TextDim).At(150, 128, 260, 40);
+        hint.Align = TextAlign.Left;
+        MultilanguageText.AddTo(hint, "label_tap_tile");
+
+        Button toggle = Ui.Button(board, "DisplayToggle", Color.White, 0).At(416, 128, 200, 60);
+        Image toggleImage = (Image)toggle.TargetGraphic!;
+        controller.tuneDisplaySprite = [StudioArt.DisplayToggleSprite(numbers: false), StudioArt.DisplayToggleSprite(numbers: true)];
+        toggleImage.Sprite = controller.tuneDisplaySprite[(int)DisplayType.Number];
+        controller.tuneDisplayImage = toggleImage;
+        Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
+        Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
+        toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
+
+        IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
+        float tileWidth = (gridWidth - gridGap * (columnCount - 1)) / columnCount;
+        float tileHeight = (gridHeight - gridGap * (rowCount - 1)) / rowCount;
+        for (int i = 0; i < columnCount * rowCount; i++)
+        {
+            float x = gridLeft + tileWidth / 2 + i % columnCount * (tileWidth + gridGap);
+            float y = gridTop + tileHeight / 2 + i / columnCount * (tileHeight + gridGap);
+            ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
+            controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letterLabels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
+        }
+    }
+
+    static ButtonInterface BuildTile(SceneObject board, int index, float x, float y, float width, float height)
+    {
+        Color color = Theme.Tiles[index];
+        var tile = new SceneObject("Tile" + (index + 1), board).At(x, y, width, height);
+        Ui.Box(tile, "Shadow", Color.Lerp(color, Color.Black, 0.45f), 24).Inset(0, 6, 0, 0);
+        Image face = Ui.Box(tile, "Face", color, 24).Inset(0, 0, 0, 6);
+        // A soft sheen on the upper half gives the face some depth.
+        Image sheen = Ui.Box(face.SceneObject, "Sheen", Color.White.WithAlpha(0.10f), 24).Inset(4, 4, 4, (height - 6) / 2);
+        sheen.RaycastTarget = false;
+        Label label = Ui.Text(face.SceneObject, "Label", "", 60, LabelColorOn(color), bold: true);
+        label.SceneObject.Transform.Stretch();
+
+        ButtonInterface button = tile.AddComponent<ButtonInterface>();
+        TileLook look = tile.AddComponent<TileLook>();
+        look.face = face;
+        look.color = color;
+        return button;
+    }
+
+    /// <summary>White on dark and saturated tiles, a deep brown on light ones (the yellow), so every label reads well.</summary>
+    static Color LabelColorOn(Color tile)
+    {
+        float luminance = 0.2126f * tile.R + 0.7152f * tile.G + 0.0722f * tile.B;
+        return luminance > 0.72f ? Color.Hex("3E2C00") : Color.White;
+    }
+
+    static void BuildEditPanel(SceneObject studio, PamboraController controller)
+    {
+        SceneObject edit = Ui.Panel(studio, "EditPanel");
+        controller.panelEdit = edit;
+
+        Ui.Box(edit, "WaveFrame", Theme.Surface, 22).At(270, 250, 504, 290);
+        BuildWave(edit, controller);
+
+        controller.cutButton = BoxButton(edit, "CutButton", 104, 480, 100, Theme.SurfaceRaised, StudioArt.CutIcon(), "label_cut", out controller.cutIcon);
+        controller.cutButton.OnClick.AddPersistentListener(controller.CutClip);
+
+        controller.playSprite = StudioArt.PlaySprite();
+        controller.stopSprite = StudioArt.StopSprite();
+        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, null, out controller.playIcon);
+        controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
+        PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
+        playCaption.controller = controller;
+
+        controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
+        controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
+
+        Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 280, 64);
+        Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30).At(86, 32, 30, 30);
+        Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true).At(154, 32, 150, 64);
+        MultilanguageText.AddTo(saveLabel, "label_save");
+        // The save flow opens its panel from this button.
+        controller.saveButton = save;
+
+        edit.SetActive(false);
+    }
+
+    static void BuildWave(SceneObject edit, PamboraController controller)
+    {
+        var wave = new SceneObject("Wave", edit).At(270, 250, 468, 250);
+
+        var waveform = new SceneObject("Waveform", wave);
+        waveform.Transform.Stretch(0, 25, 0, 25);
+        RawImage picture = waveform.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        waveform.AddComponent<AudioPlayer>();
+        WaveFormDraw draw = waveform.AddComponent<WaveFormDraw>();
+        draw.waveBgColor = waveBackground;
+        draw.waveColor = Theme.Accent;
+        controller.wfDraw = draw;
+
+        var shades = new SceneObject("CropShade", waveform);
+        shades.Transform.Stretch();
+        CropShade shade = shades.AddComponent<CropShade>();
+        shade.leftShade = ShadeBox(shades, "Left");
+        shade.rightShade = ShadeBox(shades, "Right");
+
+        // Three sliders share the waveform's width. The playhead, lowest, takes a press anywhere on the wave; each
+        // marker takes only presses near its line or on its tab below the wave (left marker's to the left, right
+        // marker's to the right), so both stay within reach even where they meet.
+        controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, grabOffset: 0);
+        controller.leftcropSli = EditSlider(wave, "LeftMarker", leftMarkerColor, tabAtTop: false, grabOffset: -10);
+        controller.rightcropSli = EditSlider(wave, "RightMarker", rightMarkerColor, tabAtTop: false, grabOffset: 10);
+        controller.leftcropSli.HitHandleOnly = controller.rightcropSli.HitHandleOnly = true;
+        controller.rightcropSli.Value = controller.rightcropSli.MaxValue;
+        controller.leftcropSli.SceneObject.SetActive(false);
+        controller.rightcropSli.SceneObject.SetActive(false);
+        Slider playhead = controller.playbackSli;
+        playhead.SceneObject.AddComponent<Image>().Color = Color.Clear;
+        playhead.OnPointerDownEvent.AddPersistentListener(controller.PlayHeadPointerDown);
+        playhead.OnPointerUpEvent.AddPersistentListener(controller.PlayHeadPointerUp);
+        // Arrow keys would move the playhead without moving the play position: let go of the keyboard on release.
+        playhead.OnPointerUpEvent.AddPersistentListener(() => playhead.Game.Pointer.SetSelected(null));
+        playhead.OnValueChanged.AddPersistentListener(_ => controller.PlayHeadPositionChange());
+
+        draw.leftcropSli = controller.leftcropSli;
+        draw.rightcropSli = controller.rightcropSli;
+        draw.playbackSli = controller.playbackSli;
+        shade.leftMarker = controller.leftcropSli;
+        shade.rightMarker = controller.rightcropSli;
+    }
+
+    static SceneObject ShadeBox(SceneObject parent, string name)
+    {
+        Image box = Ui.Box(parent, name, new Color(0, 0, 0, 0.55f));
+        box.RaycastTarget = false;
+        return box.SceneObject;
+    }
+
+    /// <summary>A slider over the whole wave area whose handle is a thin vertical line with a grab tab.</summary>
+    /// <param name="grabOffset">Shifts the grab area (and tab) sideways from the line, in canvas units.</param>
+    static Slider EditSlider(SceneObject wave, string name, Color color, bool tabAtTop, float grabOffset)
+    {
+        const float grabWidth = 32, lineWidth = 4, tabHeight = 24;
+        var obj = new SceneObject(name, wave);
+        obj.Transform.Stretch();
+        Slider slider = obj.AddComponent<Slider>();
+
+        // The handle is the grab area: invisible, centred on the value plus the offset. A marker's grab area leaves
+        // out the strip above the wave, where the playhead's tab is.
+        float topInset = tabAtTop ? 0 : tabHeight;
+        var handle = new SceneObject("Handle", obj);
+        handle.Transform.AnchorMin = new(0, 0);
+        handle.Transform.AnchorMax = new(0, 1);
+        handle.Transform.Pivot = new(0.5f, 0.5f);
+        handle.Transform.AnchoredPosition = new(grabOffset, topInset / 2);
+        handle.Transform.SizeDelta = new(grabWidth, -topInset);
+        handle.AddComponent<Image>().Color = Color.Clear;
+        slider.HandleRect = handle;
+
+        // The line runs over the wave only: between the two tab strips.
+        float lineTop = tabHeight - topInset, lineBottom = tabHeight;
+        Image line = Ui.Box(handle, "Line", color, lineWidth / 2);
+        line.SceneObject.Transform.AnchorMin = new(0, 0);
+        line.SceneObject.Transform.AnchorMax = new(0, 1);
+        line.SceneObject.Transform.AnchoredPosition = new(grabWidth / 2 - grabOffset, (lineTop - lineBottom) / 2);
+        line.SceneObject.Transform.SizeDelta = new(lineWidth, -(lineTop + lineBottom));
+        line.RaycastTarget = false;
+
+        Image tab = Ui.Box(handle, "Tab", color, 8);
+        tab.SceneObject.Transform.AnchorMin = tab.SceneObject.Transform.AnchorMax = new(0, tabAtTop ? 0 : 1);
+        tab.SceneObject.Transform.Pivot = new(0.5f, tabAtTop ? 0 : 1);
+        tab.SceneObject.Transform.AnchoredPosition = new(grabWidth / 2, 0);
+        tab.SceneObject.Transform.SizeDelta = new(grabOffset == 0 ? 18 : 26, tabHeight - 2);
+        tab.RaycastTarget = false;
+        return slider;
+    }
+
+    /// <summary>A square box button with a white icon (tinted by the controller) and a caption below it.</summary>
+    /// <param name="captionKey">Language key of the caption; null when another component writes it.</param>
+    static Button BoxButton(SceneObject parent, string name, float x, float y, float size, Color color, Sprite icon, string? captionKey, out Image iconImage)
+    {
+        Button button = Ui.Button(parent, name, color, size * 0.28f).At(x, y, size, size);
+        iconImage = Icon(button.SceneObject, "Icon", icon, Theme.Text, size * 0.5f);
+        // Captions share one line whatever the size of their button.
+        Label label = Ui.Text(parent, name + "Caption", "", Theme.SmallSize, Theme.TextDim).At(x, y + 80, 160, 28);
+        if (captionKey != null)
+            MultilanguageText.AddTo(label, captionKey);
+        return button;
+    }
+
+    /// <summary>An icon image centred in its parent.</summary>
+    static Image Icon(SceneObject parent, string name, Sprite sprite, Color color, float size)
+    {
+        var rect = parent.Transform.SizeDelta;
+        Image image = Ui.Box(parent, name, color);
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        image.At(rect.X / 2, rect.Y / 2, size, size);
+        return image;
+    }
+
+    static void BuildStatus(SceneObject studio, PamboraController controller)
+    {
+        var status = new SceneObject("Status", studio).At(270, 712, 500, 48);
+
+        Label playback = Ui.Text(status, "PlaybackTime", "", 30, Theme.Text, bold: true).At(250, 24, 260, 48);
+        controller.playbackTimeText = playback;
+
+        var indicator = new SceneObject("RecordingIndicator", status).At(60, 24, 110, 40);
+        Image dot = Ui.Box(indicator, "Dot", Theme.Record);
+        dot.Circle = true;
+        dot.At(14, 20, 18, 18);
+        Label rec = Ui.Text(indicator, "Label", "", Theme.SmallSize, Theme.Record, bold: true).At(62, 20, 70, 40);
+        MultilanguageText.AddTo(rec, "label_record");
+        AnimationPlayer blink = indicator.AddComponent<AnimationPlayer>();
+        blink.AddClip(new AnimationClip("blink", 1.0f, Loop: true, (_, t) => dot.Color = Theme.Record.WithAlpha(t < 0.6f ? 1f : 0.2f)));
+        blink.PlayOnShow = "blink";
+        indicator.SetActive(false);
+        controller.recordingIndicator = indicator;
+
+        var remaining = new SceneObject("RecordTime", status).At(440, 24, 120, 48);
+        Label remainingText = remaining.AddComponent<Label>();
+        remainingText.FontSize = 26;
+        remainingText.Bold = true;
+        remainingText.Color = Theme.Record;
+        remainingText.Align = TextAlign.Right;
+        Label caption = Ui.Text(remaining, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        caption.Align = TextAlign.Right;
+        MultilanguageText.AddTo(caption, "label_time_left");
+        remaining.SetActive(false);
+        controller.recordTimeText = remainingText;
+    }
+
+    static void BuildRecordButton(SceneObject studio, PamboraController controller)
+    {
+        const float x = 270, y = 836, size = 150;
+
+        // Two rings that swell and fade behind the button, half a beat apart, until the first press.
+        var pulse = new SceneObject("RecordPulse", studio).At(x, y, size, size);
+        Image[] rings = [PulseRing(pulse, "Ring1"), PulseRing(pulse, "Ring2")];
+        AnimationPlayer animation = pulse.AddComponent<AnimationPlayer>();
+        animation.AddClip(new AnimationClip(AttentionAnimation, 1.6f, Loop: true, (_, t) =>
+        {
+            for (int i = 0; i < rings.Length; i++)
+            {
+                float phase = (t / 1.6f + i * 0.5f) % 1f;
+                rings[i].SceneObject.Transform.Scale = new(1 + 0.42f * phase, 1 + 0.42f * phase);
+                rings[i].Color = Theme.Record.WithAlpha(0.6f * (1 - phase));
+            }
+        }));
+        animation.PlayOnShow = AttentionAnimation;
+        controller.recordButtonAnim = animation;
+
+        controller.recordSprite = StudioArt.RecordSprite();
+        controller.stopRecordSprite = StudioArt.StopRecordSprite();
+        var buttonObject = new SceneObject("RecordButton", studio).At(x, y, size, size);
+        Image image = buttonObject.AddComponent<Image>();
+        image.Sprite = controller.recordSprite;
+        Button record = buttonObject.AddComponent<Button>();
+        record.TargetGraphic = image;
+        record.OnClick.AddPersistentListener(controller.OnRecordClick);
+        controller.recordButton = record;
+    }
+
+    static Image PulseRing(SceneObject pulse, string name)
+    {
+        Image ring = Ui.Box(pulse, name, Theme.Record.WithAlpha(0));
+        ring.Circle = true;
+        ring.OutlineThickness = 5;
+        ring.RaycastTarget = false;
+        return ring;
     }
 }

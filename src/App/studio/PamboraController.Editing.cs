@@ -1,0 +1,185 @@
+using System.Collections;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Shell;
+using PamboraMaker.Studio.Audio;
+
+public partial class PamboraController
+{
+    const float minimumCutSeconds = 1.0f;
+
+    /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
+    public void CutClip()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null)
+            return;
+        if (clip.Length < minimumCutSeconds || CutLeavesNoFrames(clip))
+        {
+            RefuseTooShort();
+            return;
+        }
+        StartTask(CutClipProgress());
+    }
+
+    /// <summary>The cut, behind the loading overlay: front at the left marker, then the length up to the right marker.</summary>
+    public IEnumerator CutClipProgress()
+    {
+        ShowLoading("Cutting Audio...");
+        yield return loaderWaitTime;
+
+        AudioClip clip = recordedAudioSource.Clip!;
+        if (CutLeavesNoFrames(clip))
+        {
+            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            RefuseTooShort();
+            yield break;
+        }
+        AudioClip newClip = CutFrontClip(clip, MarkerIndex(leftcropSli.Value, clip.Channels));
+        yield return null;
+        int endIndex = (int)(rightcropSli.Value - leftcropSli.Value);
+        AudioClip finalClip = CutEndClip(newClip, endIndex);
+        Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null);
+        yield return LoadWorkingClip();
+    }
+
+    /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
+    public AudioClip CutFrontClip(AudioClip myClip, int frontIndex)
+    {
+        if (myClip.Length < minimumCutSeconds)
+        {
+            RefuseTooShort();
+            return myClip;
+        }
+        return Wavmora.Instance!.TrimFrontOfAudioClip(myClip, frontIndex);
+    }
+
+    /// <summary>The clip's first <paramref name="endIndex"/> samples; a clip under a second is returned unchanged, with the too-short dialog.</summary>
+    public AudioClip CutEndClip(AudioClip myClip, int endIndex)
+    {
+        if (myClip.Length < minimumCutSeconds)
+        {
+            RefuseTooShort();
+            return myClip;
+        }
+        return Wavmora.Instance!.TrimEndOfAudioClip(myClip, endIndex);
+    }
+
+    /// <summary>The trim-silence button.</summary>
+    public void RemoveSilenceFromEnds()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null)
+            return;
+        if (SilenceTrimLeavesNoFrames(clip))
+        {
+            RefuseTooShort();
+            return;
+        }
+        StartTask(TrimClipProgress());
+    }
+
+    /// <summary>Strips the silent lead-in and tail of the working clip, behind the loading overlay.</summary>
+    public IEnumerator TrimClipProgress()
+    {
+        ShowLoading("Trimming Audio...");
+        yield return loaderWaitTime;
+
+        if (SilenceTrimLeavesNoFrames(recordedAudioSource.Clip!))
+        {
+            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            RefuseTooShort();
+            yield break;
+        }
+        Wavmora wavmora = Wavmora.Instance!;
+        recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(recordedAudioSource.Clip!);
+        recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
+        wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null);
+        yield return LoadWorkingClip();
+    }
+
+    /// <summary>Crops the working clip to the markers in one go and rewrites it under the clip's own name; no overlay, no length test.</summary>
+    public void TrimClip()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null)
+            return;
+        int frontIndex = MarkerIndex(leftcropSli.Value, clip.Channels);
+        int endIndex = MarkerIndex(rightcropSli.Value, clip.Channels);
+        if ((endIndex - frontIndex) / clip.Channels <= 0)
+        {
+            RefuseTooShort();
+            return;
+        }
+        Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null);
+    }
+
+    void UpdateCutButton()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        bool markerMovedIn = clip != null && (leftcropSli.Value > 0 || rightcropSli.Value < clip.SampleCount);
+        if (markerMovedIn != _cutButtonIsVisible)
+            cutButtonIsVisible = markerMovedIn;
+    }
+
+    void KeepMarkerOrder()
+    {
+        if (leftcropSli.Value > rightcropSli.Value)
+            leftcropSli.Value = rightcropSli.Value;
+    }
+
+    /// <summary>A marker value as an interleaved index, moved back to the start of its frame so the channels never swap.</summary>
+    static int MarkerIndex(float markerValue, int channels) => (int)markerValue / channels * channels;
+
+    /// <summary>Whether a cut at the markers would leave a clip without a single frame.</summary>
+    bool CutLeavesNoFrames(AudioClip clip)
+    {
+        int frontFrames = (clip.SampleCount - MarkerIndex(leftcropSli.Value, clip.Channels)) / clip.Channels;
+        if (frontFrames == 0)
+            return true;
+        // The end cut is skipped (with the too-short dialog) when what is left after the front cut is under a second.
+        if ((float)frontFrames / clip.Frequency < minimumCutSeconds)
+            return false;
+        int endIndex = (int)(rightcropSli.Value - leftcropSli.Value);
+        return endIndex / clip.Channels == 0;
+    }
+
+    /// <summary>Whether stripping the silence would leave a clip without a single frame.</summary>
+    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the end cut stops before the last positive sample.</remarks>
+    static bool SilenceTrimLeavesNoFrames(AudioClip clip)
+    {
+        ReadOnlySpan<float> samples = clip.Samples;
+        int first = FirstPositive(samples);
+        if (first < 0)
+            return false;
+        int frontFrames = (samples.Length - first) / clip.Channels;
+        if (frontFrames == 0)
+            return true;
+        int lastInFront = LastPositive(samples.Slice(first, frontFrames * clip.Channels));
+        return lastInFront / clip.Channels == 0;
+    }
+
+    static int FirstPositive(ReadOnlySpan<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+            if (samples[i] > 0f)
+                return i;
+        return -1;
+    }
+
+    static int LastPositive(ReadOnlySpan<float> samples)
+    {
+        for (int i = samples.Length - 1; i >= 0; i--)
+            if (samples[i] > 0f)
+                return i;
+        return -1;
+    }
+
+    static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
+
+    /// <summary>Logs the refusal and shows the too-short dialog.</summary>
+    void RefuseTooShort()
+    {
+        Game.Log.Error("AUDIO TOO SHORT TO TRIM");
+        ShowDialog(Text("popup_error"), Text("popup_trimerror"), PopupMode.Notification);
+    }
+}

@@ -1,0 +1,103 @@
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+using PamboraMaker.Studio;
+
+public partial class PamboraController
+{
+    // The playhead is moved from code without notifying: its value-change handler is for the user's drags only.
+
+    /// <summary>The second image of the play/stop button (the button's own image is the first).</summary>
+    Image PlayImage => playPauseButton.SceneObject.GetComponentsInChildren<Image>()[1];
+
+    int ClipChannels => recordedAudioSource.Clip?.Channels ?? 1;
+
+    /// <summary>A slider value (interleaved samples) as a player position (frames).</summary>
+    int ToPosition(float sliderValue) => (int)sliderValue / ClipChannels;
+
+    /// <summary>The play/stop button: stops playback if it runs, otherwise starts it from the player's position.</summary>
+    public void PlayStopRecording()
+    {
+        playbackSli.SetValueWithoutNotify(leftcropSli.Value);
+        if (recordedAudioSource.IsPlaying)
+        {
+            StopPlayingRecordedAudio();
+            return;
+        }
+        recordedAudioSource.Play();
+        PlayImage.Sprite = stopSprite;
+        isPlaying = true;
+    }
+
+    /// <summary>Stops playback and shows where the player stands.</summary>
+    public void StopPlayingRecordedAudio()
+    {
+        playbackSli.SetValueWithoutNotify(leftcropSli.Value);
+        recordedAudioSource.Stop();
+        UpdateTrackTime();
+        PlayImage.Sprite = playSprite;
+        isPlaying = false;
+    }
+
+    /// <summary>Shows the play position and the clip length, e.g. "0:05 / 0:12".</summary>
+    public void UpdateTrackTime()
+    {
+        if (recordedAudioSource.Clip == null)
+            return;
+        currentTrackTime = recordedAudioSource.Time;
+        ShowTrackTime();
+    }
+
+    /// <summary>Sets the play-position text to zeros.</summary>
+    public void ClearTrackTime() => playbackTimeText.Text = "00:00 / 00:00";
+
+    /// <summary>The user has taken hold of the playhead.</summary>
+    public void PlayHeadPointerDown() => PlayHeadTouch = true;
+
+    /// <summary>The user has let go of the playhead.</summary>
+    public void PlayHeadPointerUp() => PlayHeadTouch = false;
+
+    /// <summary>The user moved the playhead: playback stops and the play position follows the playhead.</summary>
+    public void PlayHeadPositionChange()
+    {
+        if (!PlayHeadTouch)
+            return;
+        if (recordedAudioSource.IsPlaying)
+            PlayStopRecording();
+        if (recordedAudioSource.Clip == null)
+            return;
+        recordedAudioSource.TimeSamples = ToPosition(playbackSli.Value);
+        currentTrackTime = recordedAudioSource.Time;
+        ShowTrackTime();
+    }
+
+    /// <summary>Any dialog request stops playback of the working clip.</summary>
+    public void StopAudio(UIEvent.ShowPopup evt)
+    {
+        if (recordedAudioSource.IsPlaying)
+            PlayStopRecording();
+    }
+
+    void ShowTrackTime() => playbackTimeText.Text = TimeText.Format(currentTrackTime) + " / " + TimeText.Format(tracklength);
+
+    void RestartAtClipEnd()
+    {
+        if (recordedAudioSource.IsPlaying || !isPlaying)
+            return;
+        recordedAudioSource.TimeSamples = ToPosition(leftcropSli.Value);
+        PlayStopRecording();
+    }
+
+    void LoopAtRightMarker()
+    {
+        if (recordedAudioSource.TimeSamples * ClipChannels < (int)rightcropSli.Value || !recordedAudioSource.IsPlaying)
+            return;
+        recordedAudioSource.TimeSamples = ToPosition(leftcropSli.Value);
+        playbackSli.SetValueWithoutNotify(recordedAudioSource.TimeSamples * ClipChannels);
+    }
+
+    void FollowPlayer()
+    {
+        if (isPlaying && !PlayHeadTouch)
+            playbackSli.SetValueWithoutNotify(recordedAudioSource.TimeSamples * ClipChannels);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+using PamboraMaker.Studio;
+using PamboraMaker.Studio.Audio;
+
+public partial class PamboraController
+{
+    const string attentionAnimation = "circle-effect-clip";
+
+    int RecordLimitSeconds => GameController.instance?.recordLimit ?? 0;
+
+    Image RecordImage => (Image)recordButton.TargetGraphic!;
+
+    /// <summary>The record button: the first press may show the notice first; otherwise starts or stops a recording.</summary>
+    public void OnRecordClick()
+    {
+        if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(attentionAnimation))
+        {
+            recordButtonAnim.Stop();
+            recordButtonAnim.SceneObject.SetActive(false);
+            if (recordPopupKeepShow)
+            {
+                recordPopupMsg = string.Format(CultureInfo.InvariantCulture, Text("popup_notice_message"), LimitText(recordTime));
+                EventManager.TriggerEvent(new UIEvent.ShowPopup
+                {
+                    parameter = new PopupParam
+                    {
+                        mode = PopupMode.Notification,
+                        title = Text("popup_notice_title"),
+                        message = recordPopupMsg,
+                        actions = [new PopupAction("popup_button_yes", ListenerStartStop, false)],
+                        checkboxMessage = Text("popup_check_message"),
+                    },
+                });
+                return;
+            }
+        }
+        ListenerStartStop();
+    }
+
+    /// <summary>The length of a recording in words, e.g. "30 seconds" or "1 minute 30 seconds".</summary>
+    /// <remarks>No blank is put after the minutes word: the language files carry it, so each language spaces as it needs.</remarks>
+    static string LimitText(float limitSeconds)
+    {
+        int minutes = (int)MathF.Floor(limitSeconds / 60f);
+        string seconds = TimeText.Seconds(limitSeconds);
+        return minutes > 0
+            ? minutes.ToString("0", CultureInfo.InvariantCulture) + " " + Text("label_minutes") + seconds + " " + Text("label_seconds")
+            : seconds + " " + Text("label_seconds");
+    }
+
+    /// <summary>Starts a recording if none runs, stops it otherwise.</summary>
+    public void ListenerStartStop()
+    {
+        if (isRecording)
+        {
+            EventManager.TriggerEvent(new GameplayEvent.StopRecord());
+            StartTask(StopRecordingProgress());
+        }
+        else
+        {
+            RecordImage.Sprite = stopRecordSprite;
+            recordTimeText.SceneObject.SetActive(true);
+            isRecording = true;
+            forcedSave = false;
+            Wavmora.Instance!.StartOutputRecording();
+            EventManager.TriggerEvent(new GameplayEvent.StartRecord());
+        }
+        recordingIndicator?.SetActive(true);
+    }
+
+    /// <summary>Turns the stopped capture into the working clip, behind the loading overlay.</summary>
+    public IEnumerator StopRecordingProgress()
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading("Generating Audio...", LoadingMode.Text, true));
+        RecordImage.Sprite = recordSprite;
+        recordTimeText.SceneObject.SetActive(false);
+        isRecording = false;
+        // Let the overlay be drawn before the stall of writing the file.
+        yield return loaderWaitTime;
+
+        Wavmora.Instance!.StopOutputRecording(temporaryName, null, null);
+        recordingIndicator?.SetActive(false);
+        panelTune?.SetActive(false);
+        panelEdit?.SetActive(true);
+        leftcropSli.SceneObject.SetActive(true);
+        rightcropSli.SceneObject.SetActive(true);
+        yield return LoadWorkingClip();
+    }
+
+    /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
+    /// <remarks>The audio component only logs a failed load, so the studio runs the load itself to learn the outcome.</remarks>
+    IEnumerator LoadWorkingClip()
+    {
+        bool loaded = false;
+        yield return Wavmora.Instance!.LoadClip(temporaryName, (clip, clipName) =>
+        {
+            loaded = true;
+            ClipLoaded(clip, clipName);
+        }, "wav");
+        if (loaded)
+            yield break;
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
+        ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
+    }
+
+    /// <summary>Makes a loaded clip the working clip: waveform, markers at both ends, edit buttons on, overlay off.</summary>
+    public void ClipLoaded(AudioClip myClip, string clipName)
+    {
+        recordedAudioSource.Clip = myClip;
+        tracklength = myClip.Length;
+        UpdateTrackTime();
+        wfDraw.StartWaveFormGeneration(myClip);
+        SetEnableEditPanel(true);
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+    }
+
+    /// <summary>Remembers the notice's check box when the recording notice closes; other dialogs are ignored.</summary>
+    public void OnPopupClosed(UIEvent.ClosePopup evt)
+    {
+        if (evt.message != recordPopupMsg)
+            return;
+        recordPopupKeepShow = evt.keepShowing;
+        Game.Prefs.SetInt(keepPopupKey, evt.keepShowing ? 1 : 0);
+    }
+
+    void UpdateRecordingCountdown()
+    {
+        if (!isRecording || forcedSave)
+        {
+            recordTime = RecordLimitSeconds;
+            return;
+        }
+        wfDraw.Clear();
+        recordTime -= Time.DeltaTime;
+        recordTimeText.Text = TimeText.Format(recordTime);
+        playbackTimeText.Text = TimeText.Format(RecordLimitSeconds - recordTime);
+    }
+
+    void StopAtRecordLimit()
+    {
+        // Also on any negative time left: one long frame must not carry a recording past its limit.
+        bool timeUp = MathF.Round(recordTime, MidpointRounding.ToEven) == 0 || recordTime < 0;
+        if (!isRecording || !timeUp || forcedSave)
+            return;
+        Game.Log.Info("stop!");
+        forcedSave = true;
+        ListenerStartStop();
+    }
+
+    /// <summary>Publishes a dialog with an OK button.</summary>
+    static void ShowDialog(string title, string message, PopupMode mode) =>
+        EventManager.TriggerEvent(new UIEvent.ShowPopup
+        {
+            parameter = new PopupParam
+            {
+                mode = mode,
+                title = title,
+                message = message,
+                actions = [new PopupAction("popup_button_ok", null, false)],
+            },
+        });
+}

@@ -1,0 +1,55 @@
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.Studio;
+
+/// <summary>Desktop keys of the studio: 1–9, 0, - and = press tiles 1 to 12; R records, Space plays, X cuts, T trims.</summary>
+/// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, while a text field has the keyboard,
+/// or while their control is disabled or hidden.</remarks>
+public class StudioShortcuts : Component
+{
+    static readonly Key[] tileKeys =
+    [
+        Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
+        Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equal,
+    ];
+
+    /// <summary>The studio whose controls the keys press.</summary>
+    public PamboraController controller = null!;
+
+    /// <summary>Raised with the tile's index when a key presses a tile, so the tile can show the press.</summary>
+    public event Action<int>? TileKeyPressed;
+
+    protected override void Update()
+    {
+        if (ModalState.IsScreenCovered)
+            return;
+        Input input = Game.Input;
+        // Keys typed into a text field (or held with Ctrl) are not shortcuts.
+        if (input.Ctrl || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
+            return;
+        for (int i = 0; i < tileKeys.Length && i < controller.tunes.Count; i++)
+        {
+            if (!input.GetKeyDown(tileKeys[i]))
+                continue;
+            var tile = controller.tunes[i].tile;
+            if (!tile.IsActiveAndEnabled)
+                continue;
+            tile.OnPointerDown(new PointerEventData());
+            TileKeyPressed?.Invoke(i);
+        }
+        PressIfDown(input, Key.R, controller.recordButton);
+        PressIfDown(input, Key.Space, controller.playPauseButton);
+        PressIfDown(input, Key.X, controller.cutButton);
+        PressIfDown(input, Key.T, controller.trimSilenceButton);
+    }
+
+    static void PressIfDown(Input input, Key key, Button button)
+    {
+        // Press() itself refuses a disabled or hidden button.
+        if (input.GetKeyDown(key))
+            button.Press();
+    }
+}
