@@ -134,7 +134,7 @@ public static class StudioScreen
     static Color LabelColorOn(Color tile)
     {
         float luminance = 0.2126f * tile.R + 0.7152f * tile.G + 0.0722f * tile.B;
-        return luminance > 0.6f ? Color.Hex("3E2C00") : Color.White;
+        return luminance > 0.72f ? Color.Hex("3E2C00") : Color.White;
     }
 
     static void BuildEditPanel(SceneObject studio, PamboraController controller)
@@ -150,8 +150,10 @@ public static class StudioScreen
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
-        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, "label_play", out controller.playIcon);
+        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, null, out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
+        PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
+        playCaption.controller = controller;
 
         controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
@@ -200,6 +202,8 @@ public static class StudioScreen
         playhead.SceneObject.AddComponent<Image>().Color = Color.Clear;
         playhead.OnPointerDownEvent.AddPersistentListener(controller.PlayHeadPointerDown);
         playhead.OnPointerUpEvent.AddPersistentListener(controller.PlayHeadPointerUp);
+        // Arrow keys would move the playhead without moving the play position: let go of the keyboard on release.
+        playhead.OnPointerUpEvent.AddPersistentListener(() => playhead.Game.Pointer.SetSelected(null));
         playhead.OnValueChanged.AddPersistentListener(_ => controller.PlayHeadPositionChange());
 
         draw.leftcropSli = controller.leftcropSli;
@@ -256,12 +260,15 @@ public static class StudioScreen
     }
 
     /// <summary>A square box button with a white icon (tinted by the controller) and a caption below it.</summary>
-    static Button BoxButton(SceneObject parent, string name, float x, float y, float size, Color color, Sprite icon, string captionKey, out Image iconImage)
+    /// <param name="captionKey">Language key of the caption; null when another component writes it.</param>
+    static Button BoxButton(SceneObject parent, string name, float x, float y, float size, Color color, Sprite icon, string? captionKey, out Image iconImage)
     {
         Button button = Ui.Button(parent, name, color, size * 0.28f).At(x, y, size, size);
         iconImage = Icon(button.SceneObject, "Icon", icon, Theme.Text, size * 0.5f);
-        Label label = Ui.Text(parent, name + "Caption", "", Theme.SmallSize, Theme.TextDim).At(x, y + size / 2 + 22, 160, 28);
-        MultilanguageText.AddTo(label, captionKey);
+        // Captions share one line whatever the size of their button.
+        Label label = Ui.Text(parent, name + "Caption", "", Theme.SmallSize, Theme.TextDim).At(x, y + 80, 160, 28);
+        if (captionKey != null)
+            MultilanguageText.AddTo(label, captionKey);
         return button;
     }
 

@@ -88,7 +88,6 @@ public partial class PamboraController
         panelEdit?.SetActive(true);
         leftcropSli.SceneObject.SetActive(true);
         rightcropSli.SceneObject.SetActive(true);
-        yield return null;
         yield return LoadWorkingClip();
     }
 

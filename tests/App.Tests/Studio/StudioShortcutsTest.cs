@@ -95,4 +95,25 @@ public class StudioShortcutsTest
 
         Assert.False(studio.TunePlayer.IsPlaying);
     }
+
+    [Fact]
+    public void TestArrowKeysMoveTheMarkerLastPressedButNotThePlayhead()
+    {
+        using var studio = StudioApp.Start();
+        studio.UseRecording(TestClips.Numbered(2.0f));
+        const string wave = StudioApp.Studio + "/EditPanel/Wave";
+
+        studio.Host.PointerDown(wave + "/LeftMarker/Handle/Tab");
+        studio.Host.PointerUp();
+        studio.Host.TapKey(Key.Right);
+        studio.Host.Step();
+        Assert.True(studio.Controller.leftcropSli.Value > 0);
+        Assert.True(studio.IsEnabled(StudioApp.CutButton));
+
+        studio.Host.PointerDown(wave + "/Playhead/Handle/Tab");
+        studio.Host.PointerUp();
+        float playhead = studio.Controller.playbackSli.Value;
+        studio.Host.TapKey(Key.Right);
+        Assert.Equal(playhead, studio.Controller.playbackSli.Value);
+    }
 }
