@@ -71,7 +71,10 @@ public class SavePanelTest
         studio.Host.Click(SavingStudio.SaveButton);
         Assert.True(studio.LoadingShown);
         Assert.Equal("Saving Audio...", studio.LoadingText);
-        studio.Host.StepSeconds(0.9f);
+        // Escape meanwhile brings no exit prompt: under the overlay it would stop time and the save with it.
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.StepSeconds(0.8f);
+        Assert.False(studio.DialogShown);
         Assert.Equal(0, saveEvents);
         Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
         studio.WaitForDialog();
