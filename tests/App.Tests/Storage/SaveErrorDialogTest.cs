@@ -1,6 +1,7 @@
 using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Platform;
+using PamboraMaker.Shell;
 using PamboraMaker.Storage;
 
 namespace PamboraMaker.App.Tests.Storage;
@@ -126,5 +127,19 @@ public class SaveErrorDialogTest
             "SaveMedia" => throw new JavaException("java.lang.SecurityException: no access to the media store"),
             _ => base.CallStatic(methodName, args),
         };
+    }
+
+    [Fact]
+    public void TestEveryReasonHasATextInEnglish()
+    {
+        using var app = TestApp.StartInMainScene();
+        string[] keys = new[] { typeof(SaveFailure), typeof(SaveNames) }
+            .SelectMany(t => t.GetFields())
+            .Where(f => f.IsLiteral && f.Name.EndsWith("Key", StringComparison.Ordinal))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToArray();
+        Assert.Equal(12, keys.Length);
+        // A missing text would show its key in the dialog.
+        Assert.All(keys, key => Assert.NotEqual(key, GameController.instance!.GetLanguage(key)));
     }
 }

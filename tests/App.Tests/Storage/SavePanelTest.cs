@@ -172,8 +172,8 @@ public class SavePanelTest
         { "a/", "The name is empty. Please type a name." },
         { "...", "A name cannot be made of dots and spaces only." },
         { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },
-        // 252 letters and ".wav" are one byte more than a file name may have.
-        { new string('a', 252), "This name is too long. Please choose a shorter one." },
+        // Written first as name + ".wav.tmp", 248 letters are one byte more than a file name may have.
+        { new string('a', 248), "This name is too long. Please choose a shorter one." },
     };
 
     [Theory]
@@ -202,5 +202,16 @@ public class SavePanelTest
         studio.Host.TapKey(Key.Enter);
         studio.WaitForDialog();
         Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Fact]
+    public void TestTheLongestNameTheValidatorAllowsIsSaved()
+    {
+        using var studio = WithClip();
+        string name = new('a', 247);
+        studio.OpenPanelAndType(name);
+        studio.SaveAndWait();
+        Assert.Equal("Saved", studio.DialogTitle);
+        Assert.Equal([name + ".wav"], SavingStudio.FilesIn(studio.SaveFolder));
     }
 }

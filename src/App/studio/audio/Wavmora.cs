@@ -17,6 +17,9 @@ namespace PamboraMaker.Studio.Audio;
 /// </remarks>
 public class Wavmora : Component, IAudioTap
 {
+    /// <summary>Appended to a file's path while it is being written; the file gets its real name once complete.</summary>
+    public const string TemporaryFileSuffix = ".tmp";
+
     /// <summary>Bytes kept for the WAV header before the samples.</summary>
     public int headerSize = WavFormat.HeaderByteCount;
 
@@ -302,7 +305,7 @@ public class Wavmora : Component, IAudioTap
     // so a failed write never leaves half a file under the real name.
     void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples)
     {
-        string tempPath = path + ".tmp";
+        string tempPath = path + TemporaryFileSuffix;
         var options = new FileStreamOptions
         {
             Mode = FileMode.Create,
