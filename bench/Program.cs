@@ -11,6 +11,9 @@ public static class Program
     [
         ("frame-loop", EngineBenchmarks.FrameLoop),
         ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
+        ("mixer-16-players", AudioBenchmarks.MixerSixteenPlayers),
+        ("load-wav-120s", AudioBenchmarks.LoadWav120s),
+        ("horn-tunes-create", AudioBenchmarks.HornTunesCreate),
         ("write-capture-30s", StudioAudioBenchmarks.WriteCapture30Seconds),
         ("write-capture-120s", StudioAudioBenchmarks.WriteCapture120Seconds),
         ("trims-120s", StudioAudioBenchmarks.Trims120Seconds),

@@ -266,7 +266,8 @@ public class WavmoraTest
             ("front of [a b c d] at 2", () => w.TrimFrontOfAudioClip(abcd, 2), [0.3f, 0.4f]),
             ("end of [a b c d] at 2", () => w.TrimEndOfAudioClip(abcd, 2), [0.1f, 0.2f]),
             ("front at 0 copies all", () => w.TrimFrontOfAudioClip(abcd, 0), [0.1f, 0.2f, 0.3f, 0.4f]),
-            ("front at an odd index", () => w.TrimFrontOfAudioClip(six, 1), [2, 3, 4, 5]),
+            ("front inside a frame starts at that frame", () => w.TrimFrontOfAudioClip(six, 3), [3, 4, 5, 6]),
+            ("silence ending inside a frame keeps the channels in place", () => w.RemoveSilenceFromFrontOfAudioClip(Clip(2, 0, 0, 0, 0.5f, 0.2f, 0.3f)), [0, 0.5f, 0.2f, 0.3f]),
             ("end at an odd index", () => w.TrimEndOfAudioClip(six, 5), [1, 2, 3, 4]),
         ];
         foreach ((string name, Func<AudioClip> trim, float[] expected) in cases)

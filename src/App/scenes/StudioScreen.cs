@@ -86,8 +86,10 @@ public static class StudioScreen
         SceneObject board = Ui.Panel(studio, "Board");
         controller.panelTune = board;
 
-        Label hint = Ui.Text(board, "Hint", "", Theme.SmallSize, Theme.TextDim).At(150, 128, 260, 40);
+        Label hint = Ui.Text(board, "Hint", "", Theme.SmallSize, Theme.TextDim).At(150, 128, 260, 48);
         hint.Align = TextAlign.Left;
+        // Longer languages take two lines rather than run under the toggle.
+        hint.Wrap = true;
         MultilanguageText.AddTo(hint, "label_tap_tile");
 
         Button toggle = Ui.Button(board, "DisplayToggle", Color.White, 0).At(416, 128, 200, 60);

@@ -196,13 +196,17 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>A new clip of the samples from <paramref name="frontIndex"/> (an interleaved index) to the end.</summary>
-    /// <remarks>A count that is not a whole number of frames leaves the last, incomplete frame out; no frames at all fails.</remarks>
+    /// <remarks>
+    /// An index inside a frame starts the clip at that frame's first sample, so the channels never swap
+    /// (silence removal finds indices of any channel). No frames at all fails.
+    /// </remarks>
     public AudioClip TrimFrontOfAudioClip(AudioClip myClip, int frontIndex)
     {
         ReadOnlySpan<float> all = myClip.Samples;
         if ((uint)frontIndex > (uint)all.Length)
             throw new ArgumentOutOfRangeException(nameof(frontIndex), $"Index {frontIndex} lies outside the clip's {all.Length} samples");
-        return MakeClip(myClip, all[frontIndex..]);
+        int frameStart = frontIndex - frontIndex % myClip.Channels;
+        return MakeClip(myClip, all[frameStart..]);
     }
 
     /// <summary>A new clip of the samples before <paramref name="endIndex"/> (an interleaved index).</summary>
