@@ -19,6 +19,7 @@ public static class Program
         ("trims-120s", StudioAudioBenchmarks.Trims120Seconds),
         ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
+        ("save-120s", SaveBenchmarks.Save120Seconds),
     ];
 
     public static int Main(string[] args)

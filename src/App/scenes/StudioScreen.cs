@@ -59,6 +59,7 @@ public static class StudioScreen
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
+        SavePanelScene.Build(canvas, controller);
         return studio;
     }
 

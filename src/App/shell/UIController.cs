@@ -11,7 +11,9 @@ public class UIController : Component
 
     protected override void Update()
     {
-        if (Game.Input.BackPressed)
+        // Not while the loading overlay is up: the prompt would open beneath it and stop game time, so the work behind
+        // the overlay (which waits in game time) would never finish and the prompt could never be reached.
+        if (Game.Input.BackPressed && !ModalState.IsLoadingShown)
             PromptExit();
     }
 

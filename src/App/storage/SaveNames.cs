@@ -1,4 +1,5 @@
 using System.Text;
+using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.Storage;
 
@@ -18,6 +19,8 @@ public static class SaveNames
     public const string Extension = ".wav";
 
     /// <summary>Most bytes (UTF-8) a file name may have, extension included; the common limit of desktop file systems.</summary>
+    /// <remarks>A clip is first written as name + ".wav" + <see cref="Wavmora.TemporaryFileSuffix"/>, so that longer name
+    /// must fit too: a base name may have at most 255 − 8 = 247 bytes.</remarks>
     public const int MaxFileNameBytes = 255;
 
     /// <summary>Text key: the name is empty.</summary>
@@ -90,7 +93,7 @@ public static class SaveNames
         string stem = (dot >= 0 ? name[..dot] : name).TrimEnd(' ');
         if (reservedNames.Contains(stem))
             return NameReservedKey;
-        if (Encoding.UTF8.GetByteCount(name + Extension) > MaxFileNameBytes)
+        if (Encoding.UTF8.GetByteCount(name + Extension + Wavmora.TemporaryFileSuffix) > MaxFileNameBytes)
             return NameTooLongKey;
         return null;
     }

@@ -151,6 +151,7 @@ public partial class PamboraController : Component
     protected override void Awake()
     {
         // The save flow inserts its steps here: the file-browser link, then the save folder (_sStartPath).
+        ChooseSaveFolder();
 
         _cutButtonIsVisible = false;
         SetBoxButtonInteractable(cutButton, cutIcon, false);

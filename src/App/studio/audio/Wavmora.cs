@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Storage;
 
 namespace PamboraMaker.Studio.Audio;
 
@@ -16,6 +17,9 @@ namespace PamboraMaker.Studio.Audio;
 /// </remarks>
 public class Wavmora : Component, IAudioTap
 {
+    /// <summary>Appended to a file's path while it is being written; the file gets its real name once complete.</summary>
+    public const string TemporaryFileSuffix = ".tmp";
+
     /// <summary>Bytes kept for the WAV header before the samples.</summary>
     public int headerSize = WavFormat.HeaderByteCount;
 
@@ -161,6 +165,21 @@ public class Wavmora : Component, IAudioTap
         WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
     }
 
+    /// <summary>The folder export: writes <paramref name="myClip"/> as <paramref name="fileName"/>.wav into <paramref name="dir"/>
+    /// (a folder ending with a separator), or into the app cache folder in storage-access mode, then hands the file to
+    /// <see cref="FileHandler.CopyAudioFile"/>, which publishes it into the shared Music folder in that mode.</summary>
+    /// <remarks>Failures of the write or the publish pass on to the caller. A failed write leaves no file under the name;
+    /// the cache file is kept after the publish.</remarks>
+    public void ExportClipWithDir(string fileName, string dir, AudioClip myClip)
+    {
+        bool useSAF = FileHandler.useSAF;
+        string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
+        string path = targetDir + "/" + fileName + ".wav";
+        Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False"));
+        WriteClipFile(path, myClip);
+        FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+    }
+
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
     /// and hands it to <paramref name="callBackFunction"/>; a failed load is logged and the callback is not called.</summary>
     public IEnumerator LoadClip(string fileName, Action<AudioClip, string> callBackFunction, string fileType)
@@ -290,7 +309,7 @@ public class Wavmora : Component, IAudioTap
     // so a failed write never leaves half a file under the real name.
     void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples)
     {
-        string tempPath = path + ".tmp";
+        string tempPath = path + TemporaryFileSuffix;
         var options = new FileStreamOptions
         {
             Mode = FileMode.Create,

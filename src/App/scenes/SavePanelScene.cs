@@ -1,0 +1,85 @@
+using System.Numerics;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+using PamboraMaker.Storage;
+
+namespace PamboraMaker.Scenes;
+
+/// <summary>Builds the save panel over the studio (hidden until the studio's save button or Ctrl+S shows it) and wires it.</summary>
+/// <remarks>
+/// Paths under the canvas: SavePanel/Backdrop, SavePanel/Panel, SavePanel/Panel/Title, SavePanel/Panel/NameLabel,
+/// SavePanel/Panel/FileName (the text field), SavePanel/Panel/Extension, SavePanel/Panel/SaveButton,
+/// SavePanel/Panel/CancelButton, SavePanel/Panel/CloseButton.
+/// </remarks>
+public static class SavePanelScene
+{
+    public const string RootName = "SavePanel";
+
+    const float panelWidth = 460, panelHeight = 320;
+
+    /// <summary>Builds the panel as the canvas's last child (so it lies over the studio and under the dialog) and wires the
+    /// studio's save button and Ctrl+S to it.</summary>
+    public static SavePanel Build(SceneObject canvas, PamboraController controller)
+    {
+        var root = new SceneObject(RootName, canvas);
+        root.Transform.Stretch();
+        // The backdrop takes every pointer event, so the studio behind cannot be touched while the panel is up.
+        Ui.Box(root, "Backdrop", Theme.Backdrop);
+
+        SceneObject panel = new SceneObject("Panel", root).At(Game.CanvasSize.X / 2, 400, panelWidth, panelHeight);
+        Ui.Box(panel, "Background", Theme.Surface, 24);
+        Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+
+        Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panelWidth / 2, 52, 320, 40);
+        MultilanguageText.AddTo(title, "label_save_title");
+
+        Button close = Ui.Button(panel, "CloseButton", Theme.SurfaceRaised, 20);
+        close.SceneObject.Transform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(40, 40));
+        Ui.Text(close.SceneObject, "Label", "×", 28, Theme.Text, bold: true);
+
+        Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panelWidth / 2, 112, panelWidth - 56, 30);
+        nameLabel.Align = TextAlign.Left;
+        MultilanguageText.AddTo(nameLabel, "label_file_name");
+
+        TextInput field = BuildField(panel);
+        Ui.Text(panel, "Extension", SaveNames.Extension, Theme.BodySize, Theme.TextDim).At(398, 164, 64, 56);
+
+        Button cancel = Ui.TextButton(panel, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(122, 262, 188, 56);
+        MultilanguageText.AddTo(cancel.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
+        Button save = Ui.TextButton(panel, "SaveButton", "", Theme.Accent, Theme.Background, 22).At(338, 262, 188, 56);
+        MultilanguageText.AddTo(save.SceneObject.GetComponentInChildren<Label>()!, "label_save");
+
+        SavePanel savePanel = root.AddComponent<SavePanel>();
+        savePanel.sceneController = controller;
+        savePanel.filenameInput = field;
+        savePanel.doSaveButton = save;
+        save.OnClick.AddPersistentListener(savePanel.OnSaveAudio);
+        field.OnSubmit.AddPersistentListener(savePanel.OnNameSubmitted);
+        cancel.OnClick.AddPersistentListener(savePanel.Close);
+        close.OnClick.AddPersistentListener(savePanel.Close);
+        root.SetActive(false);
+
+        controller.saveButton.OnClick.AddPersistentListener(savePanel.Show);
+        controller.SceneObject.AddComponent<SaveShortcut>().saveButton = controller.saveButton;
+        return savePanel;
+    }
+
+    static TextInput BuildField(SceneObject panel)
+    {
+        var obj = new SceneObject("FileName", panel).At(194, 164, 332, 56);
+        Image box = obj.AddComponent<Image>();
+        box.Color = Theme.SurfaceRaised;
+        box.CornerRadius = 12;
+        TextInput field = obj.AddComponent<TextInput>();
+        field.FontSize = Theme.BodySize;
+        field.Padding = 14;
+        field.TextColor = Theme.Text;
+        field.CaretColor = Theme.Accent;
+        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
+        field.PlaceholderColor = Theme.TextDim;
+        // An empty field saves under the default name, so the field shows it.
+        field.Placeholder = SaveNames.DefaultBaseName;
+        return field;
+    }
+}

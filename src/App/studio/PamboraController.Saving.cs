@@ -1,0 +1,30 @@
+using PamboraMaker.Storage;
+
+public partial class PamboraController
+{
+    /// <summary>A base name, without extension, for which no ".wav" file exists in <paramref name="directory"/>.</summary>
+    /// <param name="input">Base name without extension.</param>
+    /// <param name="directory">Folder path that already ends with a separator.</param>
+    /// <remarks>Uses none of the studio's state; see <see cref="SaveNames.CheckFileName"/> for the rule.</remarks>
+    public string CheckFileName(string input, string directory) => SaveNames.CheckFileName(input, directory);
+
+    /// <summary>Creation step: picks the save folder, the app data folder in storage-access mode, else the public Music folder.</summary>
+    /// <remarks>When the shared storage cannot be found there is no save folder: it stays empty and saving reports it.</remarks>
+    void ChooseSaveFolder()
+    {
+        if (FileHandler.useSAF)
+        {
+            _sStartPath = Game.Folders.DataDirectory;
+            return;
+        }
+        try
+        {
+            _sStartPath = FileHandler.mainDirectory.Value;
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            _sStartPath = "";
+            Game.Log.Warning("No save folder: " + e.Message);
+        }
+    }
+}

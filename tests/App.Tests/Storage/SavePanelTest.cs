@@ -1,0 +1,217 @@
+using PamboraMaker.App.Tests.Studio;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Platform;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.App.Tests.Storage;
+
+public class SavePanelTest
+{
+    static SavingStudio WithClip(bool storageAccess = false, string? storageRoot = null)
+    {
+        var studio = SavingStudio.Start(storageAccess, storageRoot);
+        studio.UseRecording(TestClips.Numbered(0.5f));
+        return studio;
+    }
+
+    [Theory]
+    [InlineData("", "Export Clip")]
+    [InlineData("Export Clip.wav", "Export Clip (1)")]
+    [InlineData("Export Clip.wav|Export Clip (1).wav", "Export Clip (2)")]
+    // "Export Clip.wav" is free, but the name with (1) is taken, so the proposal moves on to (2).
+    [InlineData("Export Clip (1).wav", "Export Clip (2)")]
+    [InlineData("Export Clip.wav|Export Clip (2).wav", "Export Clip (1)")]
+    [InlineData("Export Clip.mp3|Export Clip (1).mp3", "Export Clip")]
+    public void TestPanelProposesAFreeName(string existing, string proposal)
+    {
+        using var studio = WithClip();
+        studio.PutInSaveFolder(existing.Split('|', StringSplitOptions.RemoveEmptyEntries));
+
+        studio.OpenPanel();
+
+        Assert.True(studio.PanelShown);
+        Assert.Equal(proposal, studio.Field.Text);
+        // The name field has the keyboard, with the whole proposal selected.
+        Assert.True(studio.Field.IsFocused);
+        Assert.Equal(proposal, studio.Field.SelectedText);
+        Assert.True(studio.Host.Log.Contains(studio.SaveFolder, LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData("Horn.mp3", "", "Horn.wav")]
+    [InlineData("Horn.mp3", "Horn.wav", "Horn (1).wav")]
+    [InlineData("a/b.wav", "", "b.wav")]
+    [InlineData("", "", "Export Clip.wav")]
+    [InlineData("", "Export Clip.wav", "Export Clip (1).wav")]
+    public void TestTypedNameIsSavedAsAFreeWavName(string typed, string existing, string savedAs)
+    {
+        using var studio = WithClip();
+        studio.PutInSaveFolder(existing.Split('|', StringSplitOptions.RemoveEmptyEntries));
+
+        studio.OpenPanelAndType(typed);
+        Assert.Equal(typed, studio.Field.Text);
+        studio.SaveAndWait();
+
+        Assert.Equal("Saved", studio.DialogTitle);
+        Assert.Equal($"Your clip was saved as:{Environment.NewLine}{Path.Combine(studio.SaveFolder, savedAs)}", studio.DialogMessage);
+        Assert.False(studio.PanelShown);
+        Assert.True(File.Exists(Path.Combine(studio.SaveFolder, savedAs)));
+        Assert.Equal(StudioApp.AsWritten(studio.WorkingClip!.Samples), SavingStudio.SavedSamples(Path.Combine(studio.SaveFolder, savedAs)));
+    }
+
+    [Fact]
+    public void TestSaveRunsBehindTheOverlayForASecondAndLogsTheExport()
+    {
+        using var studio = WithClip();
+        int saveEvents = 0;
+        EventManager.AddListener<GameplayEvent.SaveFinished>(_ => saveEvents++);
+        studio.OpenPanel();
+
+        studio.Host.Click(SavingStudio.SaveButton);
+        Assert.True(studio.LoadingShown);
+        Assert.Equal("Saving Audio...", studio.LoadingText);
+        // Escape meanwhile brings no exit prompt: under the overlay it would stop time and the save with it.
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.StepSeconds(0.8f);
+        Assert.False(studio.DialogShown);
+        Assert.Equal(0, saveEvents);
+        Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
+        studio.WaitForDialog();
+
+        Assert.Equal(1, saveEvents);
+        Assert.Equal(["Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+        string folder = studio.SaveFolder + Path.DirectorySeparatorChar;
+        Assert.True(studio.Host.Log.Contains($"ExportClipWithDir=> dir:{folder} ,targetDir: {folder} ,useSAF? False", LogLevel.Info));
+        studio.PressDialogButton();
+        Assert.False(studio.DialogShown);
+    }
+
+    [Fact]
+    public void TestCtrlSOpensThePanelAndEnterSaves()
+    {
+        using var studio = SavingStudio.Start();
+        var host = studio.Host;
+
+        // Nothing to save yet: the save button is off, and so is Ctrl+S.
+        host.TapKey(Key.S, ctrl: true);
+        Assert.False(studio.PanelShown);
+
+        studio.UseRecording(TestClips.Numbered(0.5f));
+        host.TapKey(Key.S, ctrl: true);
+        Assert.True(studio.PanelShown);
+        Assert.Equal("Export Clip", studio.Field.SelectedText);
+        host.Type("Horn");
+        host.TapKey(Key.Enter);
+        Assert.True(studio.LoadingShown);
+        studio.WaitForDialog();
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+
+        // Enter closes the dialog; Ctrl+S opens the panel again with the next proposal.
+        host.TapKey(Key.Enter);
+        Assert.False(studio.DialogShown);
+        host.TapKey(Key.S, ctrl: true);
+        Assert.Equal("Export Clip", studio.Field.Text);
+
+        // The exit prompt over the panel: Ctrl+S and the studio's keys stand aside.
+        host.TapKey(Key.Escape);
+        host.Step();
+        Assert.True(studio.DialogShown);
+        studio.PressDialogButton(2);
+        Assert.True(studio.PanelShown);
+        host.TapKey(Key.R);
+        Assert.False(studio.Controller.isRecording);
+
+        // Enter saves also when the name field has lost the keyboard.
+        Assert.False(studio.Field.IsFocused);
+        host.TapKey(Key.Enter);
+        studio.WaitForDialog();
+        Assert.Equal(["Export Clip.wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Theory]
+    [InlineData(SavingStudio.CancelButton)]
+    [InlineData(SavingStudio.CloseButton)]
+    public void TestCancelAndCloseLeaveWithoutSaving(string button)
+    {
+        using var studio = WithClip();
+        studio.OpenPanelAndType("Horn");
+
+        studio.Host.Click(button);
+        studio.Host.Step(70);
+
+        Assert.False(studio.PanelShown);
+        Assert.False(studio.LoadingShown);
+        Assert.False(studio.DialogShown);
+        Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
+        // The studio's keys work again.
+        studio.Host.TapKey(Key.Space);
+        Assert.True(studio.Controller.recordedAudioSource.IsPlaying);
+    }
+
+    [Fact]
+    public void TestShowingThePanelStopsPlayback()
+    {
+        using var studio = WithClip();
+        studio.Host.Click(StudioApp.PlayButton);
+        studio.Host.Step(5);
+        Assert.True(studio.Controller.recordedAudioSource.IsPlaying);
+
+        studio.OpenPanel();
+
+        Assert.False(studio.Controller.recordedAudioSource.IsPlaying);
+        Assert.False(studio.Controller.isPlaying);
+    }
+
+    const string forbiddenCharacters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
+
+    public static TheoryData<string, string> RefusedNames => new()
+    {
+        { "Horn: take 2", forbiddenCharacters },
+        { "what?", forbiddenCharacters },
+        { "a/", "The name is empty. Please type a name." },
+        { "...", "A name cannot be made of dots and spaces only." },
+        { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },
+        // Written first as name + ".wav.tmp", 248 letters are one byte more than a file name may have.
+        { new string('a', 248), "This name is too long. Please choose a shorter one." },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void TestNameTheFileSystemCannotTakeIsRefusedBeforeSaving(string typed, string reason)
+    {
+        using var studio = WithClip();
+        int saveEvents = 0;
+        EventManager.AddListener<GameplayEvent.SaveFinished>(_ => saveEvents++);
+        studio.OpenPanelAndType(typed);
+
+        studio.Host.Click(SavingStudio.SaveButton);
+        Assert.False(studio.LoadingShown);
+        studio.WaitForDialog();
+
+        Assert.Equal("Choose another name", studio.DialogTitle);
+        Assert.Equal(reason, studio.DialogMessage);
+        Assert.Equal(0, saveEvents);
+        Assert.False(Directory.Exists(studio.SaveFolder));
+        // The panel stays with the name as typed; closing the dialog gives the field the keyboard back.
+        studio.PressDialogButton();
+        Assert.True(studio.PanelShown);
+        Assert.Equal(typed, studio.Field.Text);
+        Assert.True(studio.Field.IsFocused);
+        studio.Host.Type("Horn");
+        studio.Host.TapKey(Key.Enter);
+        studio.WaitForDialog();
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Fact]
+    public void TestTheLongestNameTheValidatorAllowsIsSaved()
+    {
+        using var studio = WithClip();
+        string name = new('a', 247);
+        studio.OpenPanelAndType(name);
+        studio.SaveAndWait();
+        Assert.Equal("Saved", studio.DialogTitle);
+        Assert.Equal([name + ".wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+}
