@@ -38,7 +38,8 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(rightcropSli.Value - leftcropSli.Value);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null);
+        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+            yield break;
         yield return LoadWorkingClip();
     }
 
@@ -93,7 +94,8 @@ public partial class PamboraController
         Wavmora wavmora = Wavmora.Instance!;
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(recordedAudioSource.Clip!);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
-        wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null);
+        if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
+            yield break;
         yield return LoadWorkingClip();
     }
 
@@ -110,7 +112,7 @@ public partial class PamboraController
             RefuseTooShort();
             return;
         }
-        Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null);
+        TryWriteWorkingFile(() => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
     }
 
     void UpdateCutButton()

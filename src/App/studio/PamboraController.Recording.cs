@@ -3,6 +3,7 @@ using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 
@@ -82,7 +83,8 @@ public partial class PamboraController
         // Let the overlay be drawn before the stall of writing the file.
         yield return loaderWaitTime;
 
-        Wavmora.Instance!.StopOutputRecording(temporaryName, null, null);
+        if (!TryWriteWorkingFile(() => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
+            yield break;
         recordingIndicator?.SetActive(false);
         panelTune?.SetActive(false);
         panelEdit?.SetActive(true);
@@ -106,6 +108,24 @@ public partial class PamboraController
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
         ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
+    }
+
+    /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and names the reason.</summary>
+    /// <remarks>The file is replaced only once it is whole, so the last working file and clip stay as they were.</remarks>
+    bool TryWriteWorkingFile(Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Game.Log.Error($"The working file could not be written: {e.Message}");
+            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            ShowDialog(Text("popup_write_error"), Text(SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
+            return false;
+        }
     }
 
     /// <summary>Makes a loaded clip the working clip: waveform, markers at both ends, edit buttons on, overlay off.</summary>

@@ -1,0 +1,53 @@
+namespace PamboraMaker.App.Tests.Studio;
+
+/// <summary>When the working file cannot be written, the overlay goes, a dialog names the reason and the last clip stays.</summary>
+public class WorkingFileFailureTest
+{
+    /// <summary>A folder where the working file should be: every rename into place fails.</summary>
+    static void BlockTheWorkingFile(StudioApp studio)
+    {
+        File.Delete(studio.WorkingFilePath);
+        Directory.CreateDirectory(studio.WorkingFilePath);
+    }
+
+    static void AssertTheFailureIsShown(StudioApp studio)
+    {
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 180), "no dialog after the failed write");
+        Assert.False(studio.LoadingShown);
+        Assert.Equal("The recording could not be written", studio.DialogTitle);
+        Assert.Equal("The file could not be written.", studio.DialogMessage);
+        Assert.Contains(studio.Host.Log.Lines, l => l.Text.StartsWith("The working file could not be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TestARecordingThatCannotBeWrittenIsReported()
+    {
+        using var studio = StudioApp.Start(new Dictionary<string, int> { ["KeepPopup"] = 0 });
+        BlockTheWorkingFile(studio);
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.StepSeconds(1);
+
+        studio.Host.Click(StudioApp.RecordButton);
+
+        AssertTheFailureIsShown(studio);
+        Assert.Null(studio.WorkingClip);
+        Assert.True(studio.IsShown(StudioApp.Studio + "/Board"));
+    }
+
+    [Fact]
+    public void TestAnEditThatCannotBeWrittenKeepsTheClip()
+    {
+        using var studio = StudioApp.Start();
+        studio.UseRecording(TestClips.Numbered(3.0f));
+        var before = studio.WorkingClip;
+        studio.Controller.leftcropSli.Value = 48000;
+        studio.Host.Step();
+        BlockTheWorkingFile(studio);
+
+        studio.Host.Click(StudioApp.CutButton);
+
+        AssertTheFailureIsShown(studio);
+        Assert.Same(before, studio.WorkingClip);
+        Assert.Equal(48000, studio.Controller.leftcropSli.Value);
+    }
+}
