@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.App.Tests;
@@ -356,6 +357,30 @@ public class WavmoraTest
 
         Assert.Equal(0, received.Calls);
         Assert.Equal(2, scene.Host.Log.Lines.Count(l => l.Level == Engine.Platform.LogLevel.Error));
+    }
+
+    [Fact]
+    public void TestFolderExportLogsItsTargetOnlyOnceTheFileIsCreated()
+    {
+        using var scene = new AudioScene();
+        FileHandler.Initialize(scene.Host.Game);
+        try
+        {
+            AudioClip clip = Clip(2, 0.5f, -0.5f);
+            string missing = Path.Combine(scene.DataDirectory, "missing") + "/";
+            Assert.Throws<DirectoryNotFoundException>(() => scene.Wavmora.ExportClipWithDir("Horn", missing, clip));
+            Assert.DoesNotContain(scene.Host.Log.Lines, l => l.Text.StartsWith("ExportClipWithDir", StringComparison.Ordinal));
+
+            // Folders come with their separator, so the path holds a doubled one.
+            string dir = scene.DataDirectory + "/";
+            scene.Wavmora.ExportClipWithDir("Horn", dir, clip);
+            Assert.Single(scene.Host.Log.Lines, l => l.Text == $"ExportClipWithDir=> dir:{dir} ,targetDir: {dir} ,useSAF? False");
+            Assert.Equal([16_384, -16_384], DataSamples(File.ReadAllBytes(dir + "/Horn.wav")));
+        }
+        finally
+        {
+            FileHandler.ResetForTests();
+        }
     }
 
     [Fact]

@@ -89,9 +89,10 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         return publishedPath;
     }
 
-    // A name the media store accepts as one path segment: no separators, no NUL, not "." or "..".
+    // A name the media store accepts as one path segment: no separators, no NUL, not "." or "..", and no ':',
+    // which on Windows makes "C:x" a drive-relative path that the path join would follow out of the collection.
     static bool IsPlainName(string name) =>
-        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0']) < 0;
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0', ':']) < 0;
 
     static void CopyToNewFile(string sourcePath, string targetPath, List<double> progress)
     {

@@ -94,6 +94,8 @@ public sealed class StoragePluginStandInTest : IDisposable
     [InlineData("..", "Bus Pambora Maker", 2, "audio/x-wav")]
     [InlineData("Horn.wav", "../..", 2, "audio/x-wav")]
     [InlineData("Horn.wav", "/tmp", 2, "audio/x-wav")]
+    [InlineData("C:Horn.wav", "Bus Pambora Maker", 2, "audio/x-wav")]
+    [InlineData("Horn.wav", "C:", 2, "audio/x-wav")]
     [InlineData("Horn.wav", "Bus Pambora Maker", 7, "audio/x-wav")]
     [InlineData("Horn.wav", "Bus Pambora Maker", 2, "image/png")]
     public void TestRequestsOutsideTheCollectionAreRefused(string displayName, string subFolder, int collection, string mimeType)

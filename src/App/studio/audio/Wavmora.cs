@@ -160,9 +160,10 @@ public class Wavmora : Component, IAudioTap
 
     /// <summary>Writes a clip as a WAV file at <paramref name="path"/> (full scale 1.0 → 32767), replacing the file only once
     /// the whole file is written.</summary>
-    public void WriteClipFile(string path, AudioClip myClip)
+    /// <param name="created">Called once the file has been created, before anything is written to it.</param>
+    public void WriteClipFile(string path, AudioClip myClip, Action? created = null)
     {
-        WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale));
+        WriteWavFile(path, myClip.Frequency, myClip.Channels, myClip.SampleCount, writer => writer.Write(myClip.Samples, WavFormat.FullScale), created);
     }
 
     /// <summary>The folder export: writes <paramref name="myClip"/> as <paramref name="fileName"/>.wav into <paramref name="dir"/>
@@ -175,8 +176,9 @@ public class Wavmora : Component, IAudioTap
         bool useSAF = FileHandler.useSAF;
         string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
         string path = targetDir + "/" + fileName + ".wav";
-        Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False"));
-        WriteClipFile(path, myClip);
+        // Logged once the file is created: a file that cannot be created leaves no line naming it.
+        WriteClipFile(path, myClip, () =>
+            Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False")));
         FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
     }
 
@@ -307,7 +309,7 @@ public class Wavmora : Component, IAudioTap
 
     // The samples go to a temporary file beside the target, which replaces the target only once complete,
     // so a failed write never leaves half a file under the real name.
-    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples)
+    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null)
     {
         string tempPath = path + TemporaryFileSuffix;
         var options = new FileStreamOptions
@@ -323,6 +325,7 @@ public class Wavmora : Component, IAudioTap
         {
             using (var file = new FileStream(tempPath, options))
             {
+                created?.Invoke();
                 var writer = new PcmFileWriter(file, writeBuffer ??= new byte[writeBufferBytes]);
                 writer.WriteZeros(headerSize);
                 writeSamples(writer);
