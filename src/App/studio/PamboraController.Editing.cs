@@ -13,7 +13,7 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
             return;
-        if (clip.Length < minimumCutSeconds || CutLeavesNoFrames(clip))
+        if (clip.Length < minimumCutSeconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
@@ -28,15 +28,17 @@ public partial class PamboraController
         yield return loaderWaitTime;
 
         AudioClip clip = recordedAudioSource.Clip!;
-        if (CutLeavesNoFrames(clip))
+        // Both markers are read once, so the two halves of the cut agree with each other and with the check.
+        float left = leftcropSli.Value, right = rightcropSli.Value;
+        if (CutLeavesNoFrames(clip, left, right))
         {
             EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
             RefuseTooShort();
             yield break;
         }
-        AudioClip newClip = CutFrontClip(clip, MarkerIndex(leftcropSli.Value, clip.Channels));
+        AudioClip newClip = CutFrontClip(clip, MarkerIndex(left, clip.Channels));
         yield return null;
-        int endIndex = (int)(rightcropSli.Value - leftcropSli.Value);
+        int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
         if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
             yield break;
@@ -92,11 +94,16 @@ public partial class PamboraController
             yield break;
         }
         Wavmora wavmora = Wavmora.Instance!;
-        recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(recordedAudioSource.Clip!);
+        AudioClip original = recordedAudioSource.Clip!;
+        recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
+        // On a failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
         if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
+        {
+            recordedAudioSource.Clip = original;
             yield break;
-        yield return LoadWorkingClip();
+        }
+        yield return LoadWorkingClip(() => recordedAudioSource.Clip = original);
     }
 
     /// <summary>Crops the working clip to the markers in one go and rewrites it under the clip's own name; no overlay, no length test.</summary>
@@ -132,31 +139,30 @@ public partial class PamboraController
     /// <summary>A marker value as an interleaved index, moved back to the start of its frame so the channels never swap.</summary>
     static int MarkerIndex(float markerValue, int channels) => (int)markerValue / channels * channels;
 
-    /// <summary>Whether a cut at the markers would leave a clip without a single frame.</summary>
-    bool CutLeavesNoFrames(AudioClip clip)
+    /// <summary>Whether a cut at the given marker values would leave a clip without a single frame.</summary>
+    static bool CutLeavesNoFrames(AudioClip clip, float left, float right)
     {
-        int frontFrames = (clip.SampleCount - MarkerIndex(leftcropSli.Value, clip.Channels)) / clip.Channels;
+        int frontFrames = (clip.SampleCount - MarkerIndex(left, clip.Channels)) / clip.Channels;
         if (frontFrames == 0)
             return true;
         // The end cut is skipped (with the too-short dialog) when what is left after the front cut is under a second.
         if ((float)frontFrames / clip.Frequency < minimumCutSeconds)
             return false;
-        int endIndex = (int)(rightcropSli.Value - leftcropSli.Value);
-        return endIndex / clip.Channels == 0;
+        int endIndex = (int)(right - left);
+        return endIndex / clip.Channels <= 0;
     }
 
     /// <summary>Whether stripping the silence would leave a clip without a single frame.</summary>
-    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the end cut stops before the last positive sample.</remarks>
+    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the front cut starts at the
+    /// first sample of the frame that holds the first positive sample; the end cut stops before the last positive sample.</remarks>
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
         ReadOnlySpan<float> samples = clip.Samples;
         int first = FirstPositive(samples);
         if (first < 0)
             return false;
-        int frontFrames = (samples.Length - first) / clip.Channels;
-        if (frontFrames == 0)
-            return true;
-        int lastInFront = LastPositive(samples.Slice(first, frontFrames * clip.Channels));
+        int frontStart = first - first % clip.Channels;
+        int lastInFront = LastPositive(samples[frontStart..]);
         return lastInFront / clip.Channels == 0;
     }
 

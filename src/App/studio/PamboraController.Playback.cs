@@ -75,6 +75,9 @@ public partial class PamboraController
     {
         if (recordedAudioSource.IsPlaying)
             PlayStopRecording();
+        // In the frame the clip ran out it is not playing, but the restart step would start it again behind the dialog.
+        else if (isPlaying)
+            StopPlayingRecordedAudio();
     }
 
     void ShowTrackTime() => playbackTimeText.Text = TimeText.Format(currentTrackTime) + " / " + TimeText.Format(tracklength);

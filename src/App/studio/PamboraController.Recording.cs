@@ -84,18 +84,22 @@ public partial class PamboraController
         yield return loaderWaitTime;
 
         if (!TryWriteWorkingFile(() => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
+        {
+            ShowWorkingClipAgain();
             yield break;
+        }
         recordingIndicator?.SetActive(false);
         panelTune?.SetActive(false);
         panelEdit?.SetActive(true);
         leftcropSli.SceneObject.SetActive(true);
         rightcropSli.SceneObject.SetActive(true);
-        yield return LoadWorkingClip();
+        yield return LoadWorkingClip(ShowWorkingClipAgain);
     }
 
     /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
+    /// <param name="onFailed">Run when the file does not load, before the dialog, to put the screen back as it was.</param>
     /// <remarks>The audio component only logs a failed load, so the studio runs the load itself to learn the outcome.</remarks>
-    IEnumerator LoadWorkingClip()
+    IEnumerator LoadWorkingClip(Action? onFailed = null)
     {
         bool loaded = false;
         yield return Wavmora.Instance!.LoadClip(temporaryName, (clip, clipName) =>
@@ -106,8 +110,30 @@ public partial class PamboraController
         if (loaded)
             yield break;
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        onFailed?.Invoke();
         string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
         ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
+    }
+
+    /// <summary>After a recording that did not become the working clip: the indicator goes and the last clip is shown
+    /// again (its waveform was cleared while recording, the status line shows the recording time), markers kept.</summary>
+    /// <remarks>Without a last clip the tune board comes back, so tunes can still be played and recorded.</remarks>
+    void ShowWorkingClipAgain()
+    {
+        recordingIndicator?.SetActive(false);
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null)
+        {
+            panelEdit?.SetActive(false);
+            panelTune?.SetActive(true);
+            playbackTimeText.Text = "";
+            return;
+        }
+        float left = leftcropSli.Value, right = rightcropSli.Value;
+        wfDraw.StartWaveFormGeneration(clip);
+        rightcropSli.Value = right;
+        leftcropSli.Value = left;
+        UpdateTrackTime();
     }
 
     /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and names the reason.</summary>

@@ -7,7 +7,8 @@ namespace PamboraMaker.Studio;
 
 /// <summary>Desktop keys of the studio: 1–9, 0, - and = press tiles 1 to 12; R records, Space plays, X cuts, T trims.</summary>
 /// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, while a text field has the keyboard,
-/// or while their control is disabled or hidden.</remarks>
+/// or while their control is disabled or hidden. While the screen is covered the edit sliders are held too, so neither
+/// arrow keys nor a press held from before can move a marker or the playhead behind a dialog or under an edit's overlay.</remarks>
 public class StudioShortcuts : Component
 {
     static readonly Key[] tileKeys =
@@ -23,6 +24,14 @@ public class StudioShortcuts : Component
     public event Action<int>? TileKeyPressed;
 
     protected override void Update()
+    {
+        PressKeys();
+        // Decided after the keys, which may just have brought the overlay up; the sliders update next frame.
+        bool covered = ModalState.IsScreenCovered;
+        controller.leftcropSli.Interactable = controller.rightcropSli.Interactable = controller.playbackSli.Interactable = !covered;
+    }
+
+    void PressKeys()
     {
         if (ModalState.IsScreenCovered)
             return;

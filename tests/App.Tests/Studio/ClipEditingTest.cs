@@ -142,21 +142,55 @@ public class ClipEditingTest
         Assert.False(studio.IsEnabled(StudioApp.CutButton));
     }
 
-    [Fact]
-    public void TestATrimThatWouldLeaveNothingIsRefused()
+    [Theory]
+    // The only sound is in the first frame: the end trim would keep no frame.
+    [InlineData(new[] { 0 }, 0)]
+    // Sound starts in the right channel of the first frame: the front cut keeps that whole frame, the end trim keeps it.
+    [InlineData(new[] { 1, 2 }, 1)]
+    public void TestATrimThatWouldLeaveNothingIsRefused(int[] positiveIndices, int framesLeft)
     {
-        // The only sound is in the first frame: the end trim would keep no frame.
         var samples = new float[96000];
-        samples[0] = 0.5f;
+        foreach (int i in positiveIndices)
+            samples[i] = 0.5f;
         using var studio = WithClip(TestClips.Make(samples));
         AudioClip before = studio.WorkingClip!;
 
         studio.Host.Click(StudioApp.TrimButton);
         studio.Host.StepSeconds(1.5f);
 
-        Assert.True(studio.DialogShown);
         Assert.False(studio.LoadingShown);
-        Assert.Same(before, studio.WorkingClip);
+        if (framesLeft == 0)
+        {
+            Assert.True(studio.DialogShown);
+            Assert.Same(before, studio.WorkingClip);
+        }
+        else
+        {
+            Assert.False(studio.DialogShown);
+            Assert.Equal(framesLeft, studio.WorkingClip!.Frames);
+        }
+    }
+
+    [Fact]
+    public void TestTheMarkersStayPutWhileTheOverlayIsUp()
+    {
+        using var studio = WithClip(TestClips.Numbered(3.0f));
+        PamboraController c = studio.Controller;
+        var tab = studio.Host.CenterOf(StudioApp.Studio + "/EditPanel/Wave/LeftMarker/Handle/Tab");
+        // The left marker is held (and has the arrow keys) when the cut starts.
+        studio.Host.PointerDownAt(tab);
+        studio.Host.PointerMoveTo(tab + new System.Numerics.Vector2(100, 0));
+        float left = c.leftcropSli.Value;
+        studio.Host.TapKey(PamboraMaker.Engine.Platform.Key.X);
+        Assert.True(studio.LoadingShown);
+
+        studio.Host.PointerMoveTo(tab + new System.Numerics.Vector2(300, 0));
+        studio.Host.TapKey(PamboraMaker.Engine.Platform.Key.Right);
+        Assert.Equal(left, c.leftcropSli.Value);
+        studio.Host.PointerUp();
+        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown, 120), "the loading overlay stayed up");
+
+        Assert.Equal((144000 - (int)left / 2) / 48000f, studio.WorkingClip!.Length, 4);
     }
 
     [Fact]

@@ -103,6 +103,23 @@ public class PlaybackTest
     }
 
     [Fact]
+    public void TestADialogInTheFrameTheClipRunsOutStillStopsPlayback()
+    {
+        using var studio = WithClip(1.0f);
+        studio.Host.Click(StudioApp.PlayButton);
+        // The player has stopped at the end; the next frame would start it again.
+        Assert.True(studio.Host.RunUntil(() => !studio.RecordedPlayer.IsPlaying, 120));
+        Assert.True(studio.Controller.isPlaying);
+
+        EventManager.TriggerEvent(new UIEvent.ShowPopup());
+        studio.Host.Step(3);
+
+        Assert.False(studio.RecordedPlayer.IsPlaying);
+        Assert.False(studio.Controller.isPlaying);
+        Assert.Same(studio.Controller.playSprite, studio.Controller.playIcon.Sprite);
+    }
+
+    [Fact]
     public void TestDraggingThePlayheadWhileStoppedMovesThePlayPosition()
     {
         using var studio = WithClip(4.0f);

@@ -236,5 +236,9 @@ public class RecordingTest
         Assert.StartsWith("The recording could not be loaded: ", studio.DialogMessage);
         Assert.Null(studio.WorkingClip);
         Assert.Contains(studio.Host.Log.Lines, l => l.Level == LogLevel.Error);
+        // Nothing to edit: the board comes back, so tunes can still be played and recorded.
+        Assert.True(studio.IsShown(StudioApp.Tile(1)));
+        Assert.False(studio.IsShown(StudioApp.Studio + "/EditPanel"));
+        Assert.False(studio.IsShown(StudioApp.Studio + "/Status/RecordingIndicator"));
     }
 }

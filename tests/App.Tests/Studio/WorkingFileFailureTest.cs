@@ -32,19 +32,48 @@ public class WorkingFileFailureTest
         AssertTheFailureIsShown(studio);
         Assert.Null(studio.WorkingClip);
         Assert.True(studio.IsShown(StudioApp.Studio + "/Board"));
+        Assert.False(studio.IsShown(StudioApp.Studio + "/Status/RecordingIndicator"));
     }
 
     [Fact]
-    public void TestAnEditThatCannotBeWrittenKeepsTheClip()
+    public void TestASecondRecordingThatCannotBeWrittenShowsTheLastClipAgain()
+    {
+        using var studio = StudioApp.Start(new Dictionary<string, int> { ["KeepPopup"] = 0 });
+        studio.UseRecording(TestClips.Numbered(3.0f));
+        var before = studio.WorkingClip;
+        PamboraController c = studio.Controller;
+        c.leftcropSli.Value = 48000;
+        c.rightcropSli.Value = 192000;
+        BlockTheWorkingFile(studio);
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.StepSeconds(1);
+        // The recording clears the waveform and shows its own time.
+        Assert.Null(studio.Host.Get<PamboraMaker.Engine.UI.RawImage>(StudioApp.Studio + "/EditPanel/Wave/Waveform").Texture);
+
+        studio.Host.Click(StudioApp.RecordButton);
+
+        AssertTheFailureIsShown(studio);
+        Assert.Same(before, studio.WorkingClip);
+        Assert.False(studio.IsShown(StudioApp.Studio + "/Status/RecordingIndicator"));
+        Assert.NotNull(studio.Host.Get<PamboraMaker.Engine.UI.RawImage>(StudioApp.Studio + "/EditPanel/Wave/Waveform").Texture);
+        Assert.Equal(48000, c.leftcropSli.Value);
+        Assert.Equal(192000, c.rightcropSli.Value);
+        Assert.Equal("0:00 / 0:03", studio.Text(StudioApp.PlaybackTime));
+    }
+
+    [Theory]
+    [InlineData(StudioApp.CutButton)]
+    [InlineData(StudioApp.TrimButton)]
+    public void TestAnEditThatCannotBeWrittenKeepsTheClip(string button)
     {
         using var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.Numbered(3.0f));
+        studio.UseRecording(TestClips.WithSilence(1000, 144000, 500));
         var before = studio.WorkingClip;
         studio.Controller.leftcropSli.Value = 48000;
         studio.Host.Step();
         BlockTheWorkingFile(studio);
 
-        studio.Host.Click(StudioApp.CutButton);
+        studio.Host.Click(button);
 
         AssertTheFailureIsShown(studio);
         Assert.Same(before, studio.WorkingClip);
