@@ -112,6 +112,34 @@ public sealed class ExitPromptTest : IDisposable
         Assert.Equal("Loading/Backdrop", app.Host.Game.Pointer.HitTest(new(10, 10))?.Path);
 
         List<string> order = app.Host.Game.RootsInDrawOrder().Select(r => r.Name).ToList();
-        Assert.True(order.IndexOf("Canvas") < order.IndexOf("Popup") && order.IndexOf("Popup") < order.IndexOf("Loading"));
+        Assert.True(order.IndexOf("Canvas") < order.IndexOf("Loading") && order.IndexOf("Loading") < order.IndexOf("Popup"));
+    }
+
+    [Fact]
+    public void TestBackInTheFrameARecordingStopsGivesAPromptThatCanBeAnswered()
+    {
+        GameController.instance!.recordLimit = 2;
+        var controller = app.Host.Get<PamboraController>("Canvas/Studio");
+        app.Host.Click("Canvas/Studio/RecordButton");
+        app.Host.Step();
+        app.Host.Click("Popup/Panel/Buttons/Button1");
+        Assert.True(controller.isRecording);
+        closes.Clear();
+
+        // Escape in the very frame the countdown runs out: the prompt is requested, then the overlay goes up.
+        Assert.True(app.Host.RunUntil(() => MathF.Round(controller.recordTime - app.Host.FrameSeconds, MidpointRounding.ToEven) == 0, 300));
+        app.Host.TapKey(Key.Escape);
+        Assert.False(controller.isRecording);
+        Assert.True(app.Host.Find("Loading").ActiveSelf);
+        app.Host.Step();
+        Assert.True(ModalState.IsDialogShown);
+        Assert.Equal(0, app.Host.Game.Time.TimeScale);
+
+        // The prompt lies above the overlay; closing it lets the recording be turned into a clip.
+        app.Host.Click("Popup/Panel/Buttons/Button2");
+        Assert.Single(closes);
+        Assert.True(app.Host.RunUntil(() => !app.Host.Find("Loading").ActiveSelf, 180), "the loading overlay stayed up");
+        Assert.NotNull(controller.recordedAudioSource.Clip);
+        Assert.False(app.Host.Game.QuitRequested);
     }
 }

@@ -177,24 +177,21 @@ public sealed class PopupTest : IDisposable
     }
 
     [Fact]
-    public void TestEnterPressesTheFirstButtonOnlyWhileTheDialogIsUncovered()
+    public void TestEnterPressesTheFirstButtonAlsoOverTheLoadingOverlay()
     {
         var pressed = new List<string>();
         Request("Title", "message", [Action("First", () => pressed.Add("first")), Action("Second", () => pressed.Add("second"))]);
         app.Host.Step();
 
+        // The dialog lies above the overlay: time stands still for the work behind it, so it must stay answerable.
         EventManager.TriggerEvent(new UIEvent.ShowLoading("Saving Audio...", LoadingMode.Text, true));
-        app.Host.TapKey(Key.Enter);
-        Assert.Empty(pressed);
-        Assert.True(Dialog.ActiveSelf);
-        // The overlay lies over the dialog and takes its clicks.
         var buttonCenter = app.Host.CenterOf("Popup/Panel/Buttons/Button1");
-        Assert.StartsWith("Loading/", app.Host.Game.Pointer.HitTest(buttonCenter)?.Path);
+        Assert.Equal("Popup/Panel/Buttons/Button1", app.Host.Game.Pointer.HitTest(buttonCenter)?.Path);
 
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         app.Host.TapKey(Key.Enter);
         Assert.Equal(["first"], pressed);
         Assert.False(Dialog.ActiveSelf);
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         // The frame in which Enter closed the dialog still counts as covered, so no shortcut sees that Enter again.
         Assert.True(ModalState.IsScreenCovered);
         app.Host.Step();

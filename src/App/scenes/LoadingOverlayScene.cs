@@ -11,8 +11,8 @@ public static class LoadingOverlayScene
     public const string RootName = "Loading";
     public const string ListenerName = "LoadingListener";
 
-    /// <summary>Above the dialog, below the splash canvas.</summary>
-    public const int SortOrder = 600;
+    /// <summary>Above the studio, below the dialog and the splash canvas.</summary>
+    public const int SortOrder = 500;
 
     public static SceneObject Build(Game game)
     {

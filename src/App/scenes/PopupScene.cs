@@ -15,8 +15,10 @@ public static class PopupScene
     public const string RootName = "Popup";
     public const string ListenerName = "PopupListener";
 
-    /// <summary>Above the studio, below the loading overlay and the splash canvas.</summary>
-    public const int SortOrder = 500;
+    /// <summary>Above the studio and the loading overlay, below the splash canvas.</summary>
+    /// <remarks>A dialog stops game time, and the work behind the overlay waits in game time: under the overlay a dialog
+    /// could never be answered and the program would stand still for good.</remarks>
+    public const int SortOrder = 600;
 
     const float panelWidth = 460;
 

@@ -131,8 +131,8 @@ public class Popup : Component
 
     protected override void Update()
     {
-        // Enter confirms the first action, unless the loading overlay lies over the dialog.
-        if (Game.Input.GetKeyDown(Key.Enter) && !ModalState.IsLoadingShown)
+        // Enter confirms the first action.
+        if (Game.Input.GetKeyDown(Key.Enter))
             FirstActionButton()?.Press();
     }
 

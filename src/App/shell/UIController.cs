@@ -11,9 +11,8 @@ public class UIController : Component
 
     protected override void Update()
     {
-        // Not while the loading overlay is up: the prompt would open beneath it and stop game time, so the work behind
-        // the overlay (which waits in game time) would never finish and the prompt could never be reached.
-        if (Game.Input.BackPressed && !ModalState.IsLoadingShown)
+        // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
+        if (Game.Input.BackPressed)
             PromptExit();
     }
 

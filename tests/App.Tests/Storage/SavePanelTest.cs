@@ -71,8 +71,13 @@ public class SavePanelTest
         studio.Host.Click(SavingStudio.SaveButton);
         Assert.True(studio.LoadingShown);
         Assert.Equal("Saving Audio...", studio.LoadingText);
-        // Escape meanwhile brings no exit prompt: under the overlay it would stop time and the save with it.
+        // The exit prompt comes above the overlay; the save waits while it is open and goes on when it closes.
         studio.Host.TapKey(Key.Escape);
+        studio.Host.StepSeconds(2f);
+        Assert.Equal("Quit Bus Pambora Maker?", studio.DialogTitle);
+        Assert.True(studio.LoadingShown);
+        Assert.Equal(0, saveEvents);
+        studio.PressDialogButton(2);
         studio.Host.StepSeconds(0.8f);
         Assert.False(studio.DialogShown);
         Assert.Equal(0, saveEvents);
