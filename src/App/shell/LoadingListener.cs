@@ -32,6 +32,8 @@ public class LoadingListener : Component
         if (e.Show && e.Mode == LoadingMode.Text)
         {
             TextLoading.SetActive(true);
+            // A focused field behind the overlay would otherwise go on taking typing and Enter.
+            Game.Pointer.SetSelected(null);
             Label? label = TextLoading.GetComponentInChildren<Label>();
             if (label != null)
                 label.Text = e.Message ?? "";

@@ -50,6 +50,8 @@ public class Popup : Component
     public void Setup(PopupMode Mode, string? title, string? Message, List<PopupAction>? Actions, bool showCloseButton, Action? closeAction, string? checkboxMsg)
     {
         Game.Time.TimeScale = 0;
+        // The keyboard leaves whatever lay behind: a focused field there would go on taking typing and Enter.
+        Game.Pointer.SetSelected(null);
         if (ToggleTemplate != null)
             ToggleTemplate.IsOn = false;
         if (TitleText != null)

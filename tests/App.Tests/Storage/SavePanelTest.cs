@@ -118,6 +118,15 @@ public class SavePanelTest
         host.TapKey(Key.S, ctrl: true);
         Assert.Equal("Export Clip", studio.Field.Text);
 
+        // A dialog that comes while the name field has the keyboard takes it away from the field.
+        Assert.True(studio.Field.IsFocused);
+        EventManager.TriggerEvent(new UIEvent.ShowPopup { parameter = new PopupParam { title = "Note", actions = [new PopupAction("popup_button_ok", null, false)] } });
+        host.Step();
+        host.Type("s");
+        Assert.Equal("Export Clip", studio.Field.Text);
+        studio.PressDialogButton(1);
+        host.Step();
+
         // The exit prompt over the panel: Ctrl+S and the studio's keys stand aside.
         host.TapKey(Key.Escape);
         host.Step();
