@@ -33,9 +33,12 @@ public class ButtonInterface : Component, IPointerDownHandler
     }
 
     /// <summary>Plays the tile's tune from its start, cutting off whatever the shared player was playing.</summary>
+    /// <remarks>A press in the screen's first frame arrives before the studio has handed the tile its player; it is ignored.</remarks>
     public void OnPointerDown(PointerEventData e)
     {
-        source!.Stop();
+        if (source == null)
+            return;
+        source.Stop();
         source.Clip = tune;
         source.Play();
     }

@@ -79,6 +79,24 @@ public class TuneBoardTest
     }
 
     [Fact]
+    public void TestATilePressedInTheScreensFirstFrameDoesNotStopTheProgram()
+    {
+        using var studio = StudioApp.Start();
+        var tile = studio.Host.CenterOf(StudioApp.Tile(1));
+        studio.Host.Input.SetPointer(tile, false);
+        studio.Host.Game.Scenes.Load(Scenes.MainScene.Name);
+        studio.Host.Step();
+
+        // Pointer presses are handled before the new screen's start steps have run.
+        studio.Host.Input.SetPointer(tile, true);
+        studio.Host.Step();
+        studio.Host.PointerUp();
+
+        studio.Host.PointerDown(StudioApp.Tile(1));
+        Assert.True(studio.TunePlayer.IsPlaying);
+    }
+
+    [Fact]
     public void TestTheBoardStartsIdleWithTheEditButtonsDisabled()
     {
         using var studio = StudioApp.Start();
