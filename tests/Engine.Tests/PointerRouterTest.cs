@@ -97,6 +97,26 @@ public class PointerRouterTest
         Assert.Empty(journal.Entries);
     }
 
+    sealed class BrokenButton : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("broken button");
+    }
+
+    [Fact]
+    public void TestAFailingHandlerIsLoggedAndTheFrameGoesOn()
+    {
+        using var host = new HeadlessHost();
+        SceneObject canvas = Canvas(host);
+        Box(canvas, "Broken", 100, 100, 100).SceneObject.AddComponent<BrokenButton>();
+        var journal = new Journal();
+        RecorderOn(Box(canvas, "A", 300, 100, 100).SceneObject, journal);
+
+        host.Click("Canvas/Broken");
+        Assert.Contains(host.Log.Lines, l => l.Level == Platform.LogLevel.Error && l.Text.Contains("broken button"));
+        host.Click("Canvas/A");
+        Assert.Equal(["A.Down", "A.Up", "A.Click"], journal.Entries);
+    }
+
     [Fact]
     public void TestHandlerIsFoundOnTheNearestAncestor()
     {

@@ -107,7 +107,7 @@ public sealed class Game
     public void RunFrame(float unscaledDeltaSeconds, double realtimeSeconds)
     {
         Time.Advance(unscaledDeltaSeconds, realtimeSeconds);
-        Pointer.Process(Input);
+        ProcessPointer();
         RunStartAndUpdate();
         Tasks.StepAll();
         FlushDestroyQueue();
@@ -145,6 +145,19 @@ public sealed class Game
         foreach (Component c in updateSnapshot)
             if (c.Started && c.IsActiveAndEnabled)
                 Invoke(c, overlayStep, "OnOverlay");
+    }
+
+    // A failing pointer handler is logged like a failing step, so one broken widget cannot end the program.
+    void ProcessPointer()
+    {
+        try
+        {
+            Pointer.Process(Input);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Pointer handling failed: {e}");
+        }
     }
 
     void Invoke(Component c, Action<Component> step, string stepName)
