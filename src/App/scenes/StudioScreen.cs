@@ -58,6 +58,7 @@ public static class StudioScreen
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
+        shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
         SavePanelScene.Build(canvas, controller);
         return studio;
