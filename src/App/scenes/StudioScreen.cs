@@ -58,6 +58,7 @@ public static class StudioScreen
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
+        shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
         SavePanelScene.Build(canvas, controller);
         return studio;
@@ -161,9 +162,12 @@ public static class StudioScreen
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
 
         Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 280, 64);
-        Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30).At(86, 32, 30, 30);
-        Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true).At(154, 32, 150, 64);
+        Image saveIcon = Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30);
+        Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true);
         MultilanguageText.AddTo(saveLabel, "label_save");
+        IconLabelRow saveRow = save.SceneObject.AddComponent<IconLabelRow>();
+        saveRow.icon = saveIcon;
+        saveRow.label = saveLabel;
         // The save flow opens its panel from this button.
         controller.saveButton = save;
 

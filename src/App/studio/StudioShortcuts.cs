@@ -5,7 +5,8 @@ using PamboraMaker.Shell;
 
 namespace PamboraMaker.Studio;
 
-/// <summary>Desktop keys of the studio: 1–9, 0, - and = press tiles 1 to 12; R records, Space plays, X cuts, T trims.</summary>
+/// <summary>Desktop keys of the studio: 1–9, 0, - and = press tiles 1 to 12; L switches the tile labels; R records,
+/// Space plays, X cuts, T trims.</summary>
 /// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, while a text field has the keyboard,
 /// or while their control is disabled or hidden. While the screen is covered the edit sliders are held too, so neither
 /// arrow keys nor a press held from before can move a marker or the playhead behind a dialog or under an edit's overlay.</remarks>
@@ -19,6 +20,9 @@ public class StudioShortcuts : Component
 
     /// <summary>The studio whose controls the keys press.</summary>
     public PamboraController controller = null!;
+
+    /// <summary>The board's letters/numbers toggle; none leaves L without a control.</summary>
+    public Button? displayToggle;
 
     /// <summary>Raised with the tile's index when a key presses a tile, so the tile can show the press.</summary>
     public event Action<int>? TileKeyPressed;
@@ -49,6 +53,8 @@ public class StudioShortcuts : Component
             tile.OnPointerDown(new PointerEventData());
             TileKeyPressed?.Invoke(i);
         }
+        if (displayToggle != null)
+            PressIfDown(input, Key.L, displayToggle);
         PressIfDown(input, Key.R, controller.recordButton);
         PressIfDown(input, Key.Space, controller.playPauseButton);
         PressIfDown(input, Key.X, controller.cutButton);

@@ -1,3 +1,4 @@
+using PamboraMaker.Core;
 using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.App.Tests.Studio;
@@ -83,6 +84,22 @@ public class StudioShortcutsTest
         Assert.False(studio.TunePlayer.IsPlaying);
         Assert.False(studio.Controller.isRecording);
         Assert.True(studio.DialogShown);
+    }
+
+    [Fact]
+    public void TestLSwitchesTheTileLabelsWhileTheBoardIsShown()
+    {
+        using var studio = StudioApp.Start();
+
+        studio.Host.TapKey(Key.L);
+        Assert.Equal("A", studio.TileLabel(1));
+        Assert.Equal(0, studio.Pref("tuneDisplay"));
+        studio.Host.TapKey(Key.L);
+        Assert.Equal("1", studio.TileLabel(1));
+
+        studio.UseRecording(TestClips.Numbered(1.0f));
+        studio.Host.TapKey(Key.L);
+        Assert.Equal(DisplayType.Number, studio.Controller.TuneDisplayType);
     }
 
     [Fact]
