@@ -61,6 +61,8 @@ public static class PopupScene
         popup.ButtonTemplate = template;
         popup.ToggleTemplate = checkbox;
         popup.ButtonsParent = buttons;
+        popup.OtherButtonColor = Theme.SurfaceRaised;
+        popup.OtherButtonTextColor = Theme.Text;
         popup.CloseButton = close;
         root.SetActive(false);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -29,6 +30,9 @@ public class Popup : Component
 
     /// <summary>The button row; its children are the current action buttons.</summary>
     public SceneObject? ButtonsParent;
+
+    /// <summary>Fill and text colours of the action buttons after the first, so the one Enter presses stands out; null keeps the template's.</summary>
+    public Color? OtherButtonColor, OtherButtonTextColor;
 
     /// <summary>The close button.</summary>
     public Button? CloseButton;
@@ -103,10 +107,13 @@ public class Popup : Component
             return;
         }
         Button clone = Game.Instantiate(ButtonTemplate, ButtonsParent);
-        clone.SceneObject.Name = "Button" + ButtonsParent.Children.Count(c => !c.IsDestroyQueued);
+        int number = ButtonsParent.Children.Count(c => !c.IsDestroyQueued);
+        clone.SceneObject.Name = "Button" + number;
         Label? label = clone.GetComponentInChildren<Label>();
         if (label != null)
             label.Text = Text ?? "";
+        if (number > 1)
+            StyleAsOther(clone, label);
         clone.SceneObject.Transform.Scale = Vector2.One;
         clone.SceneObject.SetActive(true);
         ButtonTemplate.SceneObject.SetActive(false);
@@ -115,6 +122,14 @@ public class Popup : Component
             ButtonClicked(isStayOnCurrentState);
             action?.Invoke();
         });
+    }
+
+    void StyleAsOther(Button button, Label? label)
+    {
+        if (OtherButtonColor is Color fill && button.TargetGraphic != null)
+            button.TargetGraphic.Color = fill;
+        if (OtherButtonTextColor is Color text && label != null)
+            label.Color = text;
     }
 
     /// <summary>What every action button does first: ends the dialog.</summary>
