@@ -234,11 +234,5 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
     /// <summary>With <see cref="HitHandleOnly"/>, only points over the handle count as hits on this slider.</summary>
     public bool IsRaycastLocationValid(Vector2 point) => !HitHandleOnly || HandleRect == null || IsOverHandle(point);
 
-    protected internal override void OnCloned(CloneMap map)
-    {
-        OnValueChanged = OnValueChanged.CloneFor(map);
-        OnPointerDownEvent = OnPointerDownEvent.CloneFor(map);
-        OnPointerUpEvent = OnPointerUpEvent.CloneFor(map);
-        pressing = false;
-    }
+    protected internal override void OnCloned(CloneMap map) => pressing = false;
 }
