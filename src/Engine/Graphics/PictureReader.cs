@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace PamboraMaker.Engine.Graphics;
@@ -37,20 +38,12 @@ public static class PictureReader
             }
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var texture = new Texture(image.Width, image.Height, name);
+            // Color32 is four RGBA bytes, the decoder's layout. It gives the top row first; textures keep row 0 at the bottom
+            ReadOnlySpan<Color32> decoded = MemoryMarshal.Cast<byte, Color32>(image.Data);
             Span<Color32> pixels = texture.Pixels;
-            byte[] data = image.Data;
             int w = image.Width;
-            // The decoder gives the top row first; textures keep row 0 at the bottom
             for (int y = 0; y < image.Height; y++)
-            {
-                int source = (image.Height - 1 - y) * w * 4;
-                int target = y * w;
-                for (int x = 0; x < w; x++)
-                {
-                    int s = source + x * 4;
-                    pixels[target + x] = new Color32(data[s], data[s + 1], data[s + 2], data[s + 3]);
-                }
-            }
+                decoded.Slice((image.Height - 1 - y) * w, w).CopyTo(pixels.Slice(y * w, w));
             texture.Apply();
             return texture;
         }

@@ -1,5 +1,3 @@
-using PamboraMaker.Engine.Scenes;
-
 namespace PamboraMaker.Engine.UI;
 
 /// <summary>A clickable widget: runs its click listeners and tints its target graphic on hover, press and when disabled.</summary>
@@ -11,6 +9,4 @@ public class Button : Selectable, IPointerUpHandler
     protected override void OnPressed() => OnClick.Invoke();
 
     public virtual void OnPointerUp(PointerEventData e) { }
-
-    protected internal override void OnCloned(CloneMap map) => OnClick = OnClick.CloneFor(map);
 }

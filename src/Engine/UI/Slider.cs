@@ -34,8 +34,7 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
         set
         {
             minValue = value;
-            Set(this.value, notify: true);
-            UpdateVisuals();
+            Reclamp();
         }
     }
 
@@ -45,8 +44,7 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
         set
         {
             maxValue = value;
-            Set(this.value, notify: true);
-            UpdateVisuals();
+            Reclamp();
         }
     }
 
@@ -57,8 +55,7 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
         set
         {
             wholeNumbers = value;
-            Set(this.value, notify: true);
-            UpdateVisuals();
+            Reclamp();
         }
     }
 
@@ -109,6 +106,13 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
         UpdateVisuals();
         if (notify)
             OnValueChanged.Invoke(value);
+    }
+
+    // After the range or rounding changed: the value moves into it, and the looks follow even if it did not move.
+    void Reclamp()
+    {
+        Set(value, notify: true);
+        UpdateVisuals();
     }
 
     float Clamp(float v)
@@ -234,11 +238,5 @@ public class Slider : Component, IPointerDownHandler, IPointerUpHandler, IDragHa
     /// <summary>With <see cref="HitHandleOnly"/>, only points over the handle count as hits on this slider.</summary>
     public bool IsRaycastLocationValid(Vector2 point) => !HitHandleOnly || HandleRect == null || IsOverHandle(point);
 
-    protected internal override void OnCloned(CloneMap map)
-    {
-        OnValueChanged = OnValueChanged.CloneFor(map);
-        OnPointerDownEvent = OnPointerDownEvent.CloneFor(map);
-        OnPointerUpEvent = OnPointerUpEvent.CloneFor(map);
-        pressing = false;
-    }
+    protected internal override void OnCloned(CloneMap map) => pressing = false;
 }

@@ -369,9 +369,6 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
 
     protected internal override void OnCloned(CloneMap map)
     {
-        OnValueChanged = OnValueChanged.CloneFor(map);
-        OnSubmit = OnSubmit.CloneFor(map);
-        OnEndEdit = OnEndEdit.CloneFor(map);
         focused = false;
         selectingWithPointer = false;
     }

@@ -47,6 +47,4 @@ public class Toggle : Selectable
 
     /// <summary>Flips the state; reached through <see cref="Selectable.Press"/> or a click.</summary>
     protected override void OnPressed() => IsOn = !isOn;
-
-    protected internal override void OnCloned(CloneMap map) => OnValueChanged = OnValueChanged.CloneFor(map);
 }
