@@ -1,6 +1,7 @@
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Platform;
 
 namespace PamboraMaker.Desktop;
 
@@ -75,9 +76,9 @@ internal static class DesktopApp
     {
         var named = new Dictionary<string, string>();
         if (options.StorageRoot != null)
-            named["storage-root"] = Path.GetFullPath(options.StorageRoot);
+            named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
-            named["storage-access"] = "true";
+            named[DesktopPlatform.StorageAccessOption] = "true";
         return named;
     }
 }

@@ -31,8 +31,10 @@ internal sealed class DrawListRenderer
         Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
         // As on a phone screen, nothing shows outside the canvas.
         Scissor(CanvasRect);
-        foreach (DrawCommand command in list.Commands)
-            Draw(command);
+        // Indexed: foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<DrawCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+            Draw(commands[i]);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         textures.EndFrame();

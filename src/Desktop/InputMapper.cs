@@ -31,9 +31,11 @@ internal sealed class InputMapper
             else
                 input.TapKey(key);
         }
-        foreach ((Key key, KeyboardKey windowKey) in KeyMap.Pairs)
-            if (!input.GetKeyDown(key))
-                input.SetKey(key, Raylib.IsKeyDown(windowKey));
+        // Indexed: foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<(Key Key, KeyboardKey WindowKey)> pairs = KeyMap.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
+            if (!input.GetKeyDown(pairs[i].Key))
+                input.SetKey(pairs[i].Key, Raylib.IsKeyDown(pairs[i].WindowKey));
 
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

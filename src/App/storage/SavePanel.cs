@@ -117,8 +117,7 @@ public class SavePanel : Component
         {
             if (startPath.Length == 0)
                 throw new DirectoryNotFoundException("There is no save folder");
-            if (!Directory.Exists(startPath))
-                Directory.CreateDirectory(startPath);
+            Directory.CreateDirectory(startPath);
             string folder = startPath + Separator;
             name = SaveNames.MakeSaveName(filenameInput!.Text, folder, out string? reasonKey);
             if (name == null)

@@ -1,4 +1,3 @@
-using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
@@ -37,19 +36,12 @@ public class SaveErrorDialogTest
 
     static string Expected(string reason) => $"The clip could not be saved as Export Clip.wav.{Environment.NewLine}{reason}";
 
-    static SavingStudio WithClip(bool storageAccess = false, string? storageRoot = null)
-    {
-        var studio = SavingStudio.Start(storageAccess, storageRoot);
-        studio.UseRecording(TestClips.Numbered(0.5f));
-        return studio;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void TestAFileWhereTheMusicFolderShouldBe(bool storageAccess)
     {
-        using var studio = WithClip(storageAccess);
+        using var studio = SavingStudio.StartWithClip(storageAccess);
         Directory.CreateDirectory(studio.App.StorageRoot);
         File.WriteAllText(Path.Combine(studio.App.StorageRoot, "Music"), "not a folder");
 
@@ -67,7 +59,7 @@ public class SaveErrorDialogTest
         string root = Path.Combine([parent, .. Enumerable.Repeat(new string('d', 200), 40)]);
         try
         {
-            using var studio = WithClip(storageRoot: root);
+            using var studio = SavingStudio.StartWithClip(storageRoot: root);
             Assert.Equal(Expected("The path of the file is too long."), SaveAndExpectFailure(studio));
         }
         finally
@@ -80,7 +72,7 @@ public class SaveErrorDialogTest
     [LinuxFact]
     public void TestAFullDisk()
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         // The file is written under a temporary name first; that name leads to a device that is always full.
         Directory.CreateDirectory(studio.SaveFolder);
         File.CreateSymbolicLink(Path.Combine(studio.SaveFolder, "Export Clip.wav.tmp"), "/dev/full");
@@ -92,7 +84,7 @@ public class SaveErrorDialogTest
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void TestAReadOnlySaveFolder()
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         Directory.CreateDirectory(studio.SaveFolder);
         File.SetUnixFileMode(studio.SaveFolder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
@@ -108,7 +100,7 @@ public class SaveErrorDialogTest
     [Fact]
     public void TestAPublishThePluginRefuses()
     {
-        using var studio = WithClip(storageAccess: true);
+        using var studio = SavingStudio.StartWithClip(storageAccess: true);
         // The plug-in is looked up once; this one takes over from the desktop's.
         JavaBridge.Register(new RefusingPlugin());
         FileHandler.ResetForTests();

@@ -8,13 +8,6 @@ namespace PamboraMaker.App.Tests.Storage;
 
 public class SavePanelTest
 {
-    static SavingStudio WithClip(bool storageAccess = false, string? storageRoot = null)
-    {
-        var studio = SavingStudio.Start(storageAccess, storageRoot);
-        studio.UseRecording(TestClips.Numbered(0.5f));
-        return studio;
-    }
-
     [Theory]
     [InlineData("", "Export Clip")]
     [InlineData("Export Clip.wav", "Export Clip (1)")]
@@ -25,7 +18,7 @@ public class SavePanelTest
     [InlineData("Export Clip.mp3|Export Clip (1).mp3", "Export Clip")]
     public void TestPanelProposesAFreeName(string existing, string proposal)
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         studio.PutInSaveFolder(existing.Split('|', StringSplitOptions.RemoveEmptyEntries));
 
         studio.OpenPanel();
@@ -46,7 +39,7 @@ public class SavePanelTest
     [InlineData("", "Export Clip.wav", "Export Clip (1).wav")]
     public void TestTypedNameIsSavedAsAFreeWavName(string typed, string existing, string savedAs)
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         studio.PutInSaveFolder(existing.Split('|', StringSplitOptions.RemoveEmptyEntries));
 
         studio.OpenPanelAndType(typed);
@@ -63,7 +56,7 @@ public class SavePanelTest
     [Fact]
     public void TestSaveRunsBehindTheOverlayForASecondAndLogsTheExport()
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         int saveEvents = 0;
         EventManager.AddListener<GameplayEvent.SaveFinished>(_ => saveEvents++);
         studio.OpenPanel();
@@ -148,7 +141,7 @@ public class SavePanelTest
     [InlineData(SavingStudio.CloseButton)]
     public void TestCancelAndCloseLeaveWithoutSaving(string button)
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         studio.OpenPanelAndType("Horn");
 
         studio.Host.Click(button);
@@ -166,7 +159,7 @@ public class SavePanelTest
     [Fact]
     public void TestShowingThePanelStopsPlayback()
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         studio.Host.Click(StudioApp.PlayButton);
         studio.Host.Step(5);
         Assert.True(studio.Controller.recordedAudioSource.IsPlaying);
@@ -194,7 +187,7 @@ public class SavePanelTest
     [MemberData(nameof(RefusedNames))]
     public void TestNameTheFileSystemCannotTakeIsRefusedBeforeSaving(string typed, string reason)
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         int saveEvents = 0;
         EventManager.AddListener<GameplayEvent.SaveFinished>(_ => saveEvents++);
         studio.OpenPanelAndType(typed);
@@ -221,7 +214,7 @@ public class SavePanelTest
     [Fact]
     public void TestTheLongestNameTheValidatorAllowsIsSaved()
     {
-        using var studio = WithClip();
+        using var studio = SavingStudio.StartWithClip();
         string name = new('a', 247);
         studio.OpenPanelAndType(name);
         studio.SaveAndWait();

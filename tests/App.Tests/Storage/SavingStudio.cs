@@ -36,6 +36,14 @@ sealed class SavingStudio : IDisposable
         return studio;
     }
 
+    /// <summary>Starts the program with a short clip already recorded and shown in the edit panel.</summary>
+    public static SavingStudio StartWithClip(bool storageAccess = false, string? storageRoot = null)
+    {
+        var studio = Start(storageAccess, storageRoot);
+        studio.UseRecording(TestClips.Numbered(0.5f));
+        return studio;
+    }
+
     /// <summary>The public save folder: storage root/Music/Bus Pambora Maker.</summary>
     public string SaveFolder => Path.Combine(App.StorageRoot, "Music", "Bus Pambora Maker");
 
