@@ -53,7 +53,7 @@ public sealed class TestApp : IDisposable
         EventManager.RemoveAllListeners();
         GameController.instance = null;
         GameController.language = null;
-        FileHandler.ResetForTests();
+        FileHandler.Reset();
         JavaBridge.Clear();
         if (ownStorageRoot != null && Directory.Exists(ownStorageRoot))
             Directory.Delete(ownStorageRoot, recursive: true);

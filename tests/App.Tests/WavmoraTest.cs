@@ -379,7 +379,7 @@ public class WavmoraTest
         }
         finally
         {
-            FileHandler.ResetForTests();
+            FileHandler.Reset();
         }
     }
 

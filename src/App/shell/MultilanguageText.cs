@@ -45,6 +45,4 @@ public class MultilanguageText : Component
             valueParams = null;
         }
     }
-
-    protected override void OnCloned(CloneMap map) => valueParams = valueParams?.ToList();
 }

@@ -27,12 +27,12 @@ public static class FileHandler
     {
         if (ReferenceEquals(game, runningGame))
             return;
-        ResetForTests();
+        Reset();
         game = runningGame;
     }
 
     /// <summary>Forgets the game and everything decided or looked up so far.</summary>
-    public static void ResetForTests()
+    public static void Reset()
     {
         _saf?.Dispose();
         game = null;

@@ -103,7 +103,7 @@ public class SaveErrorDialogTest
         using var studio = SavingStudio.StartWithClip(storageAccess: true);
         // The plug-in is looked up once; this one takes over from the desktop's.
         JavaBridge.Register(new RefusingPlugin());
-        FileHandler.ResetForTests();
+        FileHandler.Reset();
         FileHandler.Initialize(studio.Host.Game);
 
         Assert.Equal(Expected("The Music folder did not accept the file."), SaveAndExpectFailure(studio));
