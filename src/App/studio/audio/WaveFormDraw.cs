@@ -70,9 +70,8 @@ public class WaveFormDraw : Component
     {
         if (myClip == null)
             return;
-        resolution = columnsPerSecond;
         Player.Clip = myClip;
-        resolution = myClip.Frequency / resolution;
+        resolution = myClip.Frequency / columnsPerSecond;
 
         // Read in place: a copy of a long clip would cost more than the whole drawing.
         ReadOnlySpan<float> source = myClip.Samples;
