@@ -4,6 +4,7 @@ using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.Bench;
 
@@ -55,21 +56,10 @@ public static class AudioBenchmarks
     {
         const int sampleRate = 48000;
         int frames = 120 * sampleRate;
-        var file = new byte[44 + frames * 4];
-        "RIFF"u8.CopyTo(file);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), file.Length - 8);
-        "WAVEfmt "u8.CopyTo(file.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(22), 2);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(24), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(28), sampleRate * 4);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(32), 4);
-        BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(34), 16);
-        "data"u8.CopyTo(file.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), frames * 4);
+        var file = new byte[WavFormat.HeaderByteCount + frames * 4];
+        WavFormat.WriteHeader(file, file.Length, sampleRate, 2);
         for (int i = 0; i < frames * 2; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(44 + i * 2), (short)(i * 7));
+            BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(WavFormat.HeaderByteCount + i * 2), (short)(i * 7));
 
         WavReader.Read(file, "warm", out _);
         var clock = Stopwatch.StartNew();

@@ -30,8 +30,6 @@ public sealed class ClockedSilentOutput : IAudioOutput
 
     public AudioMixer Mixer { get; }
 
-    public string Name => "clocked silent output";
-
     void Run()
     {
         var buffer = new float[BlockFrames * Mixer.ChannelCount];

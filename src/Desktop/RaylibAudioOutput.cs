@@ -25,8 +25,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public AudioMixer Mixer { get; }
 
-    public string Name => "sound device";
-
     /// <summary>Opens a stream on the already opened sound device and starts it; null when raylib gives no valid stream.</summary>
     public static RaylibAudioOutput? Start(AudioMixer mixer)
     {

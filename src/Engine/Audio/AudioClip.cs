@@ -50,6 +50,9 @@ public sealed class AudioClip
     /// <summary>The samples themselves, for readers that must not copy (the mixer).</summary>
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>The samples for a decoder that fills a clip it has just made, before anyone else sees it.</summary>
+    internal Span<float> SamplesToFill => samples;
+
     /// <summary>Copies interleaved samples starting at a frame into <paramref name="destination"/> (as many as fit).</summary>
     public bool GetData(float[] destination, int offsetFrames)
     {

@@ -6,7 +6,4 @@ public interface IAudioOutput : IDisposable
 {
     /// <summary>The mixer this output pulls from.</summary>
     AudioMixer Mixer { get; }
-
-    /// <summary>A short description for the log, e.g. "sound device".</summary>
-    string Name { get; }
 }

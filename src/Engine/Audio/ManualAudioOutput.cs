@@ -5,7 +5,6 @@ namespace PamboraMaker.Engine.Audio;
 public sealed class ManualAudioOutput : IAudioOutput
 {
     readonly float[] buffer;
-    int lastFrameCount;
 
     /// <summary>Makes an output over the mixer that mixes in blocks of at most <paramref name="blockFrames"/> frames.</summary>
     public ManualAudioOutput(AudioMixer mixer, int blockFrames = 1024)
@@ -18,16 +17,8 @@ public sealed class ManualAudioOutput : IAudioOutput
 
     public AudioMixer Mixer { get; }
 
-    public string Name => "manual output";
-
     /// <summary>Largest block mixed at once, in frames.</summary>
     public int BlockFrames { get; }
-
-    /// <summary>Frames pumped so far.</summary>
-    public long PumpedFrameCount { get; private set; }
-
-    /// <summary>The last block mixed, interleaved stereo.</summary>
-    public ReadOnlySpan<float> LastBlock => buffer.AsSpan(0, lastFrameCount * Mixer.ChannelCount);
 
     /// <summary>Mixes <paramref name="frameCount"/> frames now, in blocks, and drops them (taps still get them).</summary>
     public void Pump(int frameCount)
@@ -36,8 +27,6 @@ public sealed class ManualAudioOutput : IAudioOutput
         {
             int block = Math.Min(frameCount, BlockFrames);
             Mixer.Mix(buffer, block);
-            lastFrameCount = block;
-            PumpedFrameCount += block;
             frameCount -= block;
         }
     }

@@ -85,9 +85,7 @@ public static class WavReader
         if (frames == 0)
             return "the file holds no samples";
         clip = AudioClip.Create(name, frames, f.Channels, f.SampleRate);
-        float[] samples = new float[frames * f.Channels];
-        Convert(bytes.Slice(dataOffset, frames * f.BlockAlign), f, samples);
-        clip.SetData(samples, 0);
+        Convert(bytes.Slice(dataOffset, frames * f.BlockAlign), f, clip.SamplesToFill);
         return null;
     }
 
@@ -129,7 +127,7 @@ public static class WavReader
         return null;
     }
 
-    static void Convert(ReadOnlySpan<byte> data, WavFormat f, float[] samples)
+    static void Convert(ReadOnlySpan<byte> data, WavFormat f, Span<float> samples)
     {
         int count = samples.Length;
         switch (f.Bits, f.IsFloat)

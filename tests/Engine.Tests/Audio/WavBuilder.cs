@@ -18,27 +18,25 @@ sealed class WavBuilder
     public WavBuilder Format(ushort tag, int channels, int sampleRate, int bits, int? blockAlign = null)
     {
         var body = new byte[16];
-        int align = blockAlign ?? channels * bits / 8;
-        BinaryPrimitives.WriteUInt16LittleEndian(body, tag);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(2), (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(4), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(8), sampleRate * align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(12), (ushort)align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(14), (ushort)bits);
+        WriteFormatFields(body, tag, channels, sampleRate, bits, blockAlign ?? channels * bits / 8);
         return Chunk("fmt ", body);
+    }
+
+    static void WriteFormatFields(Span<byte> body, ushort tag, int channels, int sampleRate, int bits, int align)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(body, tag);
+        BinaryPrimitives.WriteUInt16LittleEndian(body[2..], (ushort)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(body[4..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(body[8..], sampleRate * align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body[12..], (ushort)align);
+        BinaryPrimitives.WriteUInt16LittleEndian(body[14..], (ushort)bits);
     }
 
     /// <summary>A WAVE_FORMAT_EXTENSIBLE format chunk whose sub-format is <paramref name="subFormat"/>.</summary>
     public WavBuilder ExtensibleFormat(ushort subFormat, int channels, int sampleRate, int bits, bool knownGuid = true)
     {
         var body = new byte[40];
-        int align = channels * bits / 8;
-        BinaryPrimitives.WriteUInt16LittleEndian(body, 0xFFFE);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(2), (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(4), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(body.AsSpan(8), sampleRate * align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(12), (ushort)align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(14), (ushort)bits);
+        WriteFormatFields(body, 0xFFFE, channels, sampleRate, bits, channels * bits / 8);
         BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(16), 22);
         BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(18), (ushort)bits);
         BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(20), channels == 2 ? 3u : 4u);

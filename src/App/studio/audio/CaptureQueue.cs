@@ -113,20 +113,6 @@ public sealed class CaptureQueue
             yield return c.Samples.AsMemory(0, c == tail ? tailUsed : ChunkLength);
     }
 
-    /// <summary>Copies the queued samples, in queue order, into a new array.</summary>
-    public float[] ToArray()
-    {
-        var all = new float[Count];
-        int at = 0;
-        for (Chunk? c = head; c != null; c = c.Next)
-        {
-            int used = c == tail ? tailUsed : ChunkLength;
-            c.Samples.AsSpan(0, used).CopyTo(all.AsSpan(at));
-            at += used;
-        }
-        return all;
-    }
-
     /// <summary>Empties the queue; its chunks go back to the spare pool, which keeps at most <paramref name="keepSpareChunks"/>.</summary>
     public void Clear(int keepSpareChunks)
     {

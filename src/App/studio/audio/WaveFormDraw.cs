@@ -70,9 +70,8 @@ public class WaveFormDraw : Component
     {
         if (myClip == null)
             return;
-        resolution = columnsPerSecond;
         Player.Clip = myClip;
-        resolution = myClip.Frequency / resolution;
+        resolution = myClip.Frequency / columnsPerSecond;
 
         // Read in place: a copy of a long clip would cost more than the whole drawing.
         ReadOnlySpan<float> source = myClip.Samples;
@@ -185,11 +184,7 @@ public class WaveFormDraw : Component
     {
         float[] values = waveForm!;
         for (int i = 0; i < columnCount - 1; i++)
-        {
-            int h = BarHeight(values[i], 250f);
-            DrawLine(tex, i, 50 + h, i, 50, waveColor);
-            DrawLine(tex, i, 50 - h, i, 50, waveColor);
-        }
+            PaintBar(tex, i, 50, BarHeight(values[i], 250f));
     }
 
     // Upper lane (row 75) shows the even columns' values, lower lane (row 25) the odd ones', each two columns wide.
@@ -199,21 +194,18 @@ public class WaveFormDraw : Component
         for (int i = 0; i < columnCount - 1; i++)
         {
             int h = BarHeight(values[i], 100f);
-            if (i % 2 == 0)
-            {
-                DrawLine(tex, i, 75 + h, i, 75, waveColor);
-                DrawLine(tex, i, 75 - h, i, 75, waveColor);
-                DrawLine(tex, i - 1, 75 + h, i - 1, 75, waveColor);
-                DrawLine(tex, i - 1, 75 - h, i - 1, 75, waveColor);
-            }
-            else
-            {
-                DrawLine(tex, i, 25 - h, i, 25, waveColor);
-                DrawLine(tex, i, 25 + h, i, 25, waveColor);
-                DrawLine(tex, i + 1, 25 - h, i + 1, 25, waveColor);
-                DrawLine(tex, i + 1, 25 + h, i + 1, 25, waveColor);
-            }
+            bool upper = i % 2 == 0;
+            int middle = upper ? 75 : 25;
+            PaintBar(tex, i, middle, h);
+            PaintBar(tex, upper ? i - 1 : i + 1, middle, h);
         }
+    }
+
+    // A bar from the middle row up and down towards middle ± h
+    void PaintBar(Texture tex, int x, int middle, int h)
+    {
+        DrawLine(tex, x, middle + h, x, middle, waveColor);
+        DrawLine(tex, x, middle - h, x, middle, waveColor);
     }
 
     /// <summary>Paints a line from (x0, y0) towards (x1, y1) by Bresenham's algorithm, leaving the end point unpainted;
