@@ -56,7 +56,7 @@ public static class SaveBenchmarks
         finally
         {
             EventManager.RemoveAllListeners();
-            FileHandler.ResetForTests();
+            FileHandler.Reset();
             JavaBridge.Clear();
             if (Directory.Exists(root))
                 Directory.Delete(root, recursive: true);

@@ -1,5 +1,5 @@
-using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.App.Tests.Studio;
 

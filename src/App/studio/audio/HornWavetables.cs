@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PamboraMaker.Core;
+namespace PamboraMaker.Studio.Audio;
 
 /// <summary>One-cycle waveforms of a trumpet at low and full pressure, band-limited to each possible harmonic count.</summary>
 /// <remarks>
