@@ -158,28 +158,12 @@ public partial class PamboraController
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
         ReadOnlySpan<float> samples = clip.Samples;
-        int first = FirstPositive(samples);
+        int first = Wavmora.FirstAboveZero(samples);
         if (first < 0)
             return false;
         int frontStart = first - first % clip.Channels;
-        int lastInFront = LastPositive(samples[frontStart..]);
+        int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
         return lastInFront / clip.Channels == 0;
-    }
-
-    static int FirstPositive(ReadOnlySpan<float> samples)
-    {
-        for (int i = 0; i < samples.Length; i++)
-            if (samples[i] > 0f)
-                return i;
-        return -1;
-    }
-
-    static int LastPositive(ReadOnlySpan<float> samples)
-    {
-        for (int i = samples.Length - 1; i >= 0; i--)
-            if (samples[i] > 0f)
-                return i;
-        return -1;
     }
 
     static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
