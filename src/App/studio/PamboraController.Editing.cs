@@ -32,7 +32,7 @@ public partial class PamboraController
         float left = leftcropSli.Value, right = rightcropSli.Value;
         if (CutLeavesNoFrames(clip, left, right))
         {
-            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            HideLoading();
             RefuseTooShort();
             yield break;
         }
@@ -89,7 +89,7 @@ public partial class PamboraController
 
         if (SilenceTrimLeavesNoFrames(recordedAudioSource.Clip!))
         {
-            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            HideLoading();
             RefuseTooShort();
             yield break;
         }
@@ -165,8 +165,6 @@ public partial class PamboraController
         int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
         return lastInFront / clip.Channels == 0;
     }
-
-    static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>
     void RefuseTooShort()

@@ -235,4 +235,8 @@ public partial class PamboraController : Component
     }
 
     static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+
+    static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
+
+    static void HideLoading() => EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
 }
