@@ -23,9 +23,6 @@ public static class StudioScreen
     /// <summary>Base name of the working file in the app data folder.</summary>
     public const string WorkingFileName = "temp_pambora";
 
-    /// <summary>Name of the record button's attention animation.</summary>
-    public const string AttentionAnimation = "circle-effect-clip";
-
     /// <summary>Colour of the display toggle's knob.</summary>
     public static readonly Color ToggleKnob = Color.Hex("4C6EF5");
 
@@ -329,7 +326,7 @@ public static class StudioScreen
         var pulse = new SceneObject("RecordPulse", studio).At(x, y, size, size);
         Image[] rings = [PulseRing(pulse, "Ring1"), PulseRing(pulse, "Ring2")];
         AnimationPlayer animation = pulse.AddComponent<AnimationPlayer>();
-        animation.AddClip(new AnimationClip(AttentionAnimation, 1.6f, Loop: true, (_, t) =>
+        animation.AddClip(new AnimationClip(PamboraController.AttentionAnimation, 1.6f, Loop: true, (_, t) =>
         {
             for (int i = 0; i < rings.Length; i++)
             {
@@ -338,7 +335,7 @@ public static class StudioScreen
                 rings[i].Color = Theme.Record.WithAlpha(0.6f * (1 - phase));
             }
         }));
-        animation.PlayOnShow = AttentionAnimation;
+        animation.PlayOnShow = PamboraController.AttentionAnimation;
         controller.recordButtonAnim = animation;
 
         controller.recordSprite = StudioArt.RecordSprite();

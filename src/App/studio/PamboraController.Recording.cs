@@ -9,7 +9,8 @@ using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
-    const string attentionAnimation = "circle-effect-clip";
+    /// <summary>Name of the record button's attention animation, which the scene gives the button.</summary>
+    internal const string AttentionAnimation = "circle-effect-clip";
 
     int RecordLimitSeconds => GameController.instance?.recordLimit ?? 0;
 
@@ -18,7 +19,7 @@ public partial class PamboraController
     /// <summary>The record button: the first press may show the notice first; otherwise starts or stops a recording.</summary>
     public void OnRecordClick()
     {
-        if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(attentionAnimation))
+        if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(AttentionAnimation))
         {
             recordButtonAnim.Stop();
             recordButtonAnim.SceneObject.SetActive(false);
