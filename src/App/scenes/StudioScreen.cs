@@ -23,10 +23,6 @@ public static class StudioScreen
     /// <summary>Base name of the working file in the app data folder.</summary>
     public const string WorkingFileName = "temp_pambora";
 
-    /// <summary>Colour of the display toggle's knob.</summary>
-    public static readonly Color ToggleKnob = Color.Hex("4C6EF5");
-
-    static readonly Color playButtonColor = Color.Hex("4C6EF5");
     static readonly Color leftMarkerColor = Color.Hex("26C6DA");
     static readonly Color rightMarkerColor = Color.Hex("FF7043");
     static readonly Color waveBackground = Color.Hex("171A22");
@@ -150,7 +146,7 @@ public static class StudioScreen
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
-        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, null, out controller.playIcon);
+        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, Theme.Secondary, controller.playSprite, null, out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
         PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
         playCaption.controller = controller;
