@@ -301,17 +301,13 @@ public static class StudioScreen
         indicator.SetActive(false);
         controller.recordingIndicator = indicator;
 
-        var remaining = new SceneObject("RecordTime", status).At(440, 24, 120, 48);
-        Label remainingText = remaining.AddComponent<Label>();
-        remainingText.FontSize = 26;
-        remainingText.Bold = true;
-        remainingText.Color = Theme.Record;
-        remainingText.Align = TextAlign.Right;
-        Label caption = Ui.Text(remaining, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        Label remaining = Ui.Text(status, "RecordTime", "", 26, Theme.Record, bold: true).At(440, 24, 120, 48);
+        remaining.Align = TextAlign.Right;
+        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
         caption.Align = TextAlign.Right;
         MultilanguageText.AddTo(caption, "label_time_left");
-        remaining.SetActive(false);
-        controller.recordTimeText = remainingText;
+        remaining.SceneObject.SetActive(false);
+        controller.recordTimeText = remaining;
     }
 
     static void BuildRecordButton(SceneObject studio, PamboraController controller)
@@ -336,11 +332,8 @@ public static class StudioScreen
 
         controller.recordSprite = StudioArt.RecordSprite();
         controller.stopRecordSprite = StudioArt.StopRecordSprite();
-        var buttonObject = new SceneObject("RecordButton", studio).At(x, y, size, size);
-        Image image = buttonObject.AddComponent<Image>();
-        image.Sprite = controller.recordSprite;
-        Button record = buttonObject.AddComponent<Button>();
-        record.TargetGraphic = image;
+        Button record = Ui.Button(studio, "RecordButton", Color.White, 0).At(x, y, size, size);
+        ((Image)record.TargetGraphic!).Sprite = controller.recordSprite;
         record.OnClick.AddPersistentListener(controller.OnRecordClick);
         controller.recordButton = record;
     }
