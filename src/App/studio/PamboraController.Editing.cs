@@ -126,7 +126,7 @@ public partial class PamboraController
     {
         AudioClip? clip = recordedAudioSource.Clip;
         bool markerMovedIn = clip != null && (leftcropSli.Value > 0 || rightcropSli.Value < clip.SampleCount);
-        if (markerMovedIn != _cutButtonIsVisible)
+        if (markerMovedIn != cutButtonIsVisible)
             cutButtonIsVisible = markerMovedIn;
     }
 

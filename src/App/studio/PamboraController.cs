@@ -153,8 +153,7 @@ public partial class PamboraController : Component
         // The save flow inserts its steps here: the file-browser link, then the save folder (_sStartPath).
         ChooseSaveFolder();
 
-        _cutButtonIsVisible = false;
-        SetBoxButtonInteractable(cutButton, cutIcon, false);
+        cutButtonIsVisible = false;
         SetEnableEditPanel(false);
         recordPopupKeepShow = Game.Prefs.GetInt(keepPopupKey, 1) == 1;
         _tuneDisplayType = (DisplayType)Game.Prefs.GetInt(tuneDisplayKey, (int)DisplayType.Number);
