@@ -49,9 +49,7 @@ public static class PopupScene
         Button template = Ui.TextButton(panel, "ButtonTemplate", "", Theme.Accent, Theme.Background, 22);
         template.SceneObject.SetActive(false);
 
-        Button close = Ui.Button(panel, "CloseButton", Theme.SurfaceRaised, 20);
-        close.SceneObject.Transform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(40, 40));
-        Ui.Text(close.SceneObject, "Label", "×", 28, Theme.Text, bold: true);
+        Button close = Ui.CloseButton(panel);
         close.SceneObject.SetActive(false);
 
         Popup popup = root.AddComponent<Popup>();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
@@ -34,9 +33,7 @@ public static class SavePanelScene
         Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panelWidth / 2, 52, 320, 40);
         MultilanguageText.AddTo(title, "label_save_title");
 
-        Button close = Ui.Button(panel, "CloseButton", Theme.SurfaceRaised, 20);
-        close.SceneObject.Transform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(40, 40));
-        Ui.Text(close.SceneObject, "Label", "×", 28, Theme.Text, bold: true);
+        Button close = Ui.CloseButton(panel);
 
         Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panelWidth / 2, 112, panelWidth - 56, 30);
         nameLabel.Align = TextAlign.Left;

@@ -80,7 +80,7 @@ public static class StudioArt
         float knobX = numbers ? 240 : 80;
         return new PixelPainter(320, 96)
             .Fill(Box(160, 48, 160, 48, 48), Theme.SurfaceRaised)
-            .Fill(Box(knobX, 48, 76, 40, 40), StudioScreen.ToggleKnob)
+            .Fill(Box(knobX, 48, 76, 40, 40), Theme.Secondary)
             .ToSprite(numbers ? "display-numbers" : "display-letters");
     }
 }

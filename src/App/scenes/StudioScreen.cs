@@ -23,13 +23,6 @@ public static class StudioScreen
     /// <summary>Base name of the working file in the app data folder.</summary>
     public const string WorkingFileName = "temp_pambora";
 
-    /// <summary>Name of the record button's attention animation.</summary>
-    public const string AttentionAnimation = "circle-effect-clip";
-
-    /// <summary>Colour of the display toggle's knob.</summary>
-    public static readonly Color ToggleKnob = Color.Hex("4C6EF5");
-
-    static readonly Color playButtonColor = Color.Hex("4C6EF5");
     static readonly Color leftMarkerColor = Color.Hex("26C6DA");
     static readonly Color rightMarkerColor = Color.Hex("FF7043");
     static readonly Color waveBackground = Color.Hex("171A22");
@@ -153,7 +146,7 @@ public static class StudioScreen
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
-        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, playButtonColor, controller.playSprite, null, out controller.playIcon);
+        controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, Theme.Secondary, controller.playSprite, null, out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
         PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
         playCaption.controller = controller;
@@ -308,17 +301,13 @@ public static class StudioScreen
         indicator.SetActive(false);
         controller.recordingIndicator = indicator;
 
-        var remaining = new SceneObject("RecordTime", status).At(440, 24, 120, 48);
-        Label remainingText = remaining.AddComponent<Label>();
-        remainingText.FontSize = 26;
-        remainingText.Bold = true;
-        remainingText.Color = Theme.Record;
-        remainingText.Align = TextAlign.Right;
-        Label caption = Ui.Text(remaining, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        Label remaining = Ui.Text(status, "RecordTime", "", 26, Theme.Record, bold: true).At(440, 24, 120, 48);
+        remaining.Align = TextAlign.Right;
+        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
         caption.Align = TextAlign.Right;
         MultilanguageText.AddTo(caption, "label_time_left");
-        remaining.SetActive(false);
-        controller.recordTimeText = remainingText;
+        remaining.SceneObject.SetActive(false);
+        controller.recordTimeText = remaining;
     }
 
     static void BuildRecordButton(SceneObject studio, PamboraController controller)
@@ -329,7 +318,7 @@ public static class StudioScreen
         var pulse = new SceneObject("RecordPulse", studio).At(x, y, size, size);
         Image[] rings = [PulseRing(pulse, "Ring1"), PulseRing(pulse, "Ring2")];
         AnimationPlayer animation = pulse.AddComponent<AnimationPlayer>();
-        animation.AddClip(new AnimationClip(AttentionAnimation, 1.6f, Loop: true, (_, t) =>
+        animation.AddClip(new AnimationClip(PamboraController.AttentionAnimation, 1.6f, Loop: true, (_, t) =>
         {
             for (int i = 0; i < rings.Length; i++)
             {
@@ -338,16 +327,13 @@ public static class StudioScreen
                 rings[i].Color = Theme.Record.WithAlpha(0.6f * (1 - phase));
             }
         }));
-        animation.PlayOnShow = AttentionAnimation;
+        animation.PlayOnShow = PamboraController.AttentionAnimation;
         controller.recordButtonAnim = animation;
 
         controller.recordSprite = StudioArt.RecordSprite();
         controller.stopRecordSprite = StudioArt.StopRecordSprite();
-        var buttonObject = new SceneObject("RecordButton", studio).At(x, y, size, size);
-        Image image = buttonObject.AddComponent<Image>();
-        image.Sprite = controller.recordSprite;
-        Button record = buttonObject.AddComponent<Button>();
-        record.TargetGraphic = image;
+        Button record = Ui.Button(studio, "RecordButton", Color.White, 0).At(x, y, size, size);
+        ((Image)record.TargetGraphic!).Sprite = controller.recordSprite;
         record.OnClick.AddPersistentListener(controller.OnRecordClick);
         controller.recordButton = record;
     }

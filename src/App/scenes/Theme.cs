@@ -10,6 +10,8 @@ public static class Theme
     public static readonly Color SurfaceRaised = Color.Hex("2A2F3C");
     public static readonly Color Accent = Color.Hex("FFB300");
     public static readonly Color AccentDark = Color.Hex("C68400");
+    /// <summary>The second accent: the play button and the display toggle's knob.</summary>
+    public static readonly Color Secondary = Color.Hex("4C6EF5");
     public static readonly Color Record = Color.Hex("E53935");
     public static readonly Color Text = Color.Hex("F2F4F8");
     public static readonly Color TextDim = Color.Hex("9AA3B5");

@@ -60,6 +60,15 @@ public static class Ui
         return button;
     }
 
+    /// <summary>The "×" button in the top-right corner of a panel.</summary>
+    public static Button CloseButton(SceneObject panel)
+    {
+        Button close = Button(panel, "CloseButton", Theme.SurfaceRaised, 20);
+        close.SceneObject.Transform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(40, 40));
+        Text(close.SceneObject, "Label", "×", 28, Theme.Text, bold: true);
+        return close;
+    }
+
     /// <summary>Places an object by its centre, in the parent's units from its top-left corner.</summary>
     public static T At<T>(this T component, float x, float y, float width, float height) where T : Component
     {

@@ -32,7 +32,7 @@ public partial class PamboraController
         float left = leftcropSli.Value, right = rightcropSli.Value;
         if (CutLeavesNoFrames(clip, left, right))
         {
-            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            HideLoading();
             RefuseTooShort();
             yield break;
         }
@@ -89,7 +89,7 @@ public partial class PamboraController
 
         if (SilenceTrimLeavesNoFrames(recordedAudioSource.Clip!))
         {
-            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            HideLoading();
             RefuseTooShort();
             yield break;
         }
@@ -126,7 +126,7 @@ public partial class PamboraController
     {
         AudioClip? clip = recordedAudioSource.Clip;
         bool markerMovedIn = clip != null && (leftcropSli.Value > 0 || rightcropSli.Value < clip.SampleCount);
-        if (markerMovedIn != _cutButtonIsVisible)
+        if (markerMovedIn != cutButtonIsVisible)
             cutButtonIsVisible = markerMovedIn;
     }
 
@@ -158,31 +158,13 @@ public partial class PamboraController
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
         ReadOnlySpan<float> samples = clip.Samples;
-        int first = FirstPositive(samples);
+        int first = Wavmora.FirstAboveZero(samples);
         if (first < 0)
             return false;
         int frontStart = first - first % clip.Channels;
-        int lastInFront = LastPositive(samples[frontStart..]);
+        int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
         return lastInFront / clip.Channels == 0;
     }
-
-    static int FirstPositive(ReadOnlySpan<float> samples)
-    {
-        for (int i = 0; i < samples.Length; i++)
-            if (samples[i] > 0f)
-                return i;
-        return -1;
-    }
-
-    static int LastPositive(ReadOnlySpan<float> samples)
-    {
-        for (int i = samples.Length - 1; i >= 0; i--)
-            if (samples[i] > 0f)
-                return i;
-        return -1;
-    }
-
-    static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>
     void RefuseTooShort()

@@ -9,7 +9,8 @@ using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
-    const string attentionAnimation = "circle-effect-clip";
+    /// <summary>Name of the record button's attention animation, which the scene gives the button.</summary>
+    internal const string AttentionAnimation = "circle-effect-clip";
 
     int RecordLimitSeconds => GameController.instance?.recordLimit ?? 0;
 
@@ -18,7 +19,7 @@ public partial class PamboraController
     /// <summary>The record button: the first press may show the notice first; otherwise starts or stops a recording.</summary>
     public void OnRecordClick()
     {
-        if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(attentionAnimation))
+        if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(AttentionAnimation))
         {
             recordButtonAnim.Stop();
             recordButtonAnim.SceneObject.SetActive(false);
@@ -76,7 +77,7 @@ public partial class PamboraController
     /// <summary>Turns the stopped capture into the working clip, behind the loading overlay.</summary>
     public IEnumerator StopRecordingProgress()
     {
-        EventManager.TriggerEvent(new UIEvent.ShowLoading("Generating Audio...", LoadingMode.Text, true));
+        ShowLoading("Generating Audio...");
         RecordImage.Sprite = recordSprite;
         recordTimeText.SceneObject.SetActive(false);
         isRecording = false;
@@ -109,7 +110,7 @@ public partial class PamboraController
         }, "wav");
         if (loaded)
             yield break;
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        HideLoading();
         onFailed?.Invoke();
         string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
         ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
@@ -148,7 +149,7 @@ public partial class PamboraController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Game.Log.Error($"The working file could not be written: {e.Message}");
-            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            HideLoading();
             ShowDialog(Text("popup_write_error"), Text(SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
             return false;
         }
@@ -162,7 +163,7 @@ public partial class PamboraController
         UpdateTrackTime();
         wfDraw.StartWaveFormGeneration(myClip);
         SetEnableEditPanel(true);
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        HideLoading();
     }
 
     /// <summary>Remembers the notice's check box when the recording notice closes; other dialogs are ignored.</summary>

@@ -153,8 +153,7 @@ public partial class PamboraController : Component
         // The save flow inserts its steps here: the file-browser link, then the save folder (_sStartPath).
         ChooseSaveFolder();
 
-        _cutButtonIsVisible = false;
-        SetBoxButtonInteractable(cutButton, cutIcon, false);
+        cutButtonIsVisible = false;
         SetEnableEditPanel(false);
         recordPopupKeepShow = Game.Prefs.GetInt(keepPopupKey, 1) == 1;
         _tuneDisplayType = (DisplayType)Game.Prefs.GetInt(tuneDisplayKey, (int)DisplayType.Number);
@@ -235,4 +234,8 @@ public partial class PamboraController : Component
     }
 
     static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+
+    static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
+
+    static void HideLoading() => EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
 }

@@ -5,13 +5,6 @@ namespace PamboraMaker.App.Tests.Studio;
 
 public class ClipEditingTest
 {
-    static StudioApp WithClip(AudioClip clip)
-    {
-        var studio = StudioApp.Start();
-        studio.UseRecording(clip);
-        return studio;
-    }
-
     /// <summary>Presses an edit button, sees the overlay with its text, and waits until the edited clip is in place.</summary>
     static void Edit(StudioApp studio, string button, string overlayText)
     {
@@ -30,7 +23,7 @@ public class ClipEditingTest
     [Fact]
     public void TestCutKeepsTheStretchBetweenTheMarkers()
     {
-        using var studio = WithClip(TestClips.Numbered(5.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(5.0f));
         PamboraController c = studio.Controller;
         c.leftcropSli.Value = 48000;
         c.rightcropSli.Value = 240000;
@@ -54,7 +47,7 @@ public class ClipEditingTest
     [Fact]
     public void TestAClipUnderASecondIsNotCut()
     {
-        using var studio = WithClip(TestClips.Numbered(0.9f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(0.9f));
         PamboraController c = studio.Controller;
         c.leftcropSli.Value = 1000;
         studio.Host.Step();
@@ -76,7 +69,7 @@ public class ClipEditingTest
     [Fact]
     public void TestALeftMarkerUnderASecondBeforeTheEndKeepsOnlyTheRest()
     {
-        using var studio = WithClip(TestClips.Numbered(5.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(5.0f));
         studio.Controller.leftcropSli.Value = 432000; // 4.5 s
 
         Edit(studio, StudioApp.CutButton, "Cutting Audio...");
@@ -94,7 +87,7 @@ public class ClipEditingTest
     [InlineData(240000f, 240000f)]
     public void TestACutThatWouldLeaveNothingIsRefusedAndChangesNothing(float left, float right)
     {
-        using var studio = WithClip(TestClips.Numbered(5.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(5.0f));
         PamboraController c = studio.Controller;
         c.rightcropSli.Value = right;
         c.leftcropSli.Value = left;
@@ -117,7 +110,7 @@ public class ClipEditingTest
     [Fact]
     public void TestAMarkerInsideAFrameCutsFromTheStartOfThatFrame()
     {
-        using var studio = WithClip(TestClips.Numbered(3.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(3.0f));
         studio.Controller.leftcropSli.Value = 48001;
         studio.Controller.rightcropSli.Value = 192001;
 
@@ -131,7 +124,7 @@ public class ClipEditingTest
     [Fact]
     public void TestTrimSilenceStripsTheQuietEnds()
     {
-        using var studio = WithClip(TestClips.WithSilence(1000, 96000, 500));
+        using var studio = StudioApp.WithRecording(TestClips.WithSilence(1000, 96000, 500));
 
         Edit(studio, StudioApp.TrimButton, "Trimming Audio...");
 
@@ -152,7 +145,7 @@ public class ClipEditingTest
         var samples = new float[96000];
         foreach (int i in positiveIndices)
             samples[i] = 0.5f;
-        using var studio = WithClip(TestClips.Make(samples));
+        using var studio = StudioApp.WithRecording(TestClips.Make(samples));
         AudioClip before = studio.WorkingClip!;
 
         studio.Host.Click(StudioApp.TrimButton);
@@ -174,7 +167,7 @@ public class ClipEditingTest
     [Fact]
     public void TestTheMarkersStayPutWhileTheOverlayIsUp()
     {
-        using var studio = WithClip(TestClips.Numbered(3.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(3.0f));
         PamboraController c = studio.Controller;
         var tab = studio.Host.CenterOf(StudioApp.Studio + "/EditPanel/Wave/LeftMarker/Handle/Tab");
         // The left marker is held (and has the arrow keys) when the cut starts.
@@ -196,7 +189,7 @@ public class ClipEditingTest
     [Fact]
     public void TestDraggingTheLeftMarkerPastTheRightOneStopsItThere()
     {
-        using var studio = WithClip(TestClips.Numbered(2.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(2.0f));
         PamboraController c = studio.Controller;
         c.rightcropSli.Value = 100000;
 

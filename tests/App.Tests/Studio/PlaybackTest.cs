@@ -5,17 +5,10 @@ namespace PamboraMaker.App.Tests.Studio;
 
 public class PlaybackTest
 {
-    static StudioApp WithClip(float seconds)
-    {
-        var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.Numbered(seconds));
-        return studio;
-    }
-
     [Fact]
     public void TestPlayingWithMarkersAtTheEndsRunsToTheEndAndStartsAgain()
     {
-        using var studio = WithClip(1.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
         Assert.Equal("0:00 / 0:01", studio.Text(StudioApp.PlaybackTime));
 
         studio.Host.Click(StudioApp.PlayButton);
@@ -41,7 +34,7 @@ public class PlaybackTest
     [Fact]
     public void TestPlaybackLoopsBetweenTheMarkersAndThePlayheadJumpsWithIt()
     {
-        using var studio = WithClip(2.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(2.0f));
         PamboraController c = studio.Controller;
         c.leftcropSli.Value = 48000;   // 0.5 s
         c.rightcropSli.Value = 96000;  // 1.0 s
@@ -65,7 +58,7 @@ public class PlaybackTest
     [Fact]
     public void TestStoppingShowsTheLeftMarkerAndThePlayersTime()
     {
-        using var studio = WithClip(3.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(3.0f));
         PamboraController c = studio.Controller;
         c.leftcropSli.Value = 24000;
         studio.Host.Click(StudioApp.PlayButton);
@@ -87,7 +80,7 @@ public class PlaybackTest
     [Fact]
     public void TestADialogStopsPlaybackButLeavesAStoppedPlayerAlone()
     {
-        using var studio = WithClip(3.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(3.0f));
         studio.Host.Click(StudioApp.PlayButton);
         studio.Host.StepSeconds(0.5f);
 
@@ -105,7 +98,7 @@ public class PlaybackTest
     [Fact]
     public void TestADialogInTheFrameTheClipRunsOutStillStopsPlayback()
     {
-        using var studio = WithClip(1.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
         studio.Host.Click(StudioApp.PlayButton);
         // The player has stopped at the end; the next frame would start it again.
         Assert.True(studio.Host.RunUntil(() => !studio.RecordedPlayer.IsPlaying, 120));
@@ -122,7 +115,7 @@ public class PlaybackTest
     [Fact]
     public void TestDraggingThePlayheadWhileStoppedMovesThePlayPosition()
     {
-        using var studio = WithClip(4.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(4.0f));
         PamboraController c = studio.Controller;
         var handle = studio.Host.Find(StudioApp.Studio + "/EditPanel/Wave/Playhead/Handle/Tab");
         var wave = studio.Host.Find(StudioApp.Studio + "/EditPanel/Wave/Playhead").Transform.WorldRect;
@@ -145,7 +138,7 @@ public class PlaybackTest
     [Fact]
     public void TestThePlayheadMovedByTheProgramChangesNeitherPositionNorText()
     {
-        using var studio = WithClip(4.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(4.0f));
         string text = studio.Text(StudioApp.PlaybackTime);
 
         studio.Controller.playbackSli.Value = 200000;
@@ -158,7 +151,7 @@ public class PlaybackTest
     [Fact]
     public void TestDraggingThePlayheadDuringPlaybackStopsIt()
     {
-        using var studio = WithClip(4.0f);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(4.0f));
         studio.Host.Click(StudioApp.PlayButton);
         studio.Host.StepSeconds(0.5f);
         var handle = studio.Host.Find(StudioApp.Studio + "/EditPanel/Wave/Playhead/Handle/Tab").Transform.WorldRect.Center;

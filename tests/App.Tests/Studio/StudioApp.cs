@@ -39,6 +39,14 @@ public sealed class StudioApp : IDisposable
         return studio;
     }
 
+    /// <summary>Starts the program with <paramref name="clip"/> in place as the working clip, see <see cref="UseRecording"/>.</summary>
+    public static StudioApp WithRecording(AudioClip clip)
+    {
+        var studio = Start();
+        studio.UseRecording(clip);
+        return studio;
+    }
+
     public static string Tile(int number) => $"{Studio}/Board/Tile{number}";
 
     /// <summary>Builds the studio screen again, as when the program comes back to it.</summary>

@@ -47,8 +47,7 @@ public class StudioShortcutsTest
     [Fact]
     public void TestEditKeysOnlyWorkWhenTheirButtonIsEnabled()
     {
-        using var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.Numbered(2.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(2.0f));
 
         // Both markers at the ends: cut is disabled.
         studio.Host.TapKey(Key.X);
@@ -105,8 +104,7 @@ public class StudioShortcutsTest
     [Fact]
     public void TestTileKeysDoNothingOnceTheBoardIsGone()
     {
-        using var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.Numbered(1.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
 
         studio.Host.TapKey(Key.Digit1);
 
@@ -116,8 +114,7 @@ public class StudioShortcutsTest
     [Fact]
     public void TestArrowKeysMoveTheMarkerLastPressedButNotThePlayhead()
     {
-        using var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.Numbered(2.0f));
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(2.0f));
         const string wave = StudioApp.Studio + "/EditPanel/Wave";
 
         studio.Host.PointerDown(wave + "/LeftMarker/Handle/Tab");

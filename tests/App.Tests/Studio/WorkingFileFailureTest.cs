@@ -66,8 +66,7 @@ public class WorkingFileFailureTest
     [InlineData(StudioApp.TrimButton)]
     public void TestAnEditThatCannotBeWrittenKeepsTheClip(string button)
     {
-        using var studio = StudioApp.Start();
-        studio.UseRecording(TestClips.WithSilence(1000, 144000, 500));
+        using var studio = StudioApp.WithRecording(TestClips.WithSilence(1000, 144000, 500));
         var before = studio.WorkingClip;
         studio.Controller.leftcropSli.Value = 48000;
         studio.Host.Step();

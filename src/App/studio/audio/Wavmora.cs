@@ -246,7 +246,7 @@ public class Wavmora : Component, IAudioTap
 
     // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int FirstAboveZero(ReadOnlySpan<float> values)
+    internal static int FirstAboveZero(ReadOnlySpan<float> values)
     {
         int i = 0;
         if (Vector.IsHardwareAccelerated)
@@ -264,7 +264,7 @@ public class Wavmora : Component, IAudioTap
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int LastAboveZero(ReadOnlySpan<float> values)
+    internal static int LastAboveZero(ReadOnlySpan<float> values)
     {
         int i = values.Length - 1;
         if (Vector.IsHardwareAccelerated)
