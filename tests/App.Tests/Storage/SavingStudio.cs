@@ -54,16 +54,7 @@ sealed class SavingStudio : IDisposable
     public string WorkingFilePath => Path.Combine(DataFolder, Controller.temporaryName + ".wav");
 
     /// <summary>Puts a clip in place as a finished recording would: written to the working file, loaded back, edit panel shown.</summary>
-    public void UseRecording(AudioClip clip)
-    {
-        PamboraController c = Controller;
-        c.panelTune?.SetActive(false);
-        c.panelEdit?.SetActive(true);
-        AudioClip? before = WorkingClip;
-        Wavmora.Instance!.ExportClip(c.temporaryName, clip, c.ClipLoaded, null);
-        Assert.True(Host.RunUntil(() => WorkingClip != before, 30), "the working clip was not loaded");
-        Host.Step();
-    }
+    public void UseRecording(AudioClip clip) => StudioApp.UseRecording(Host, clip);
 
     /// <summary>Puts files (empty) into the public save folder.</summary>
     public void PutInSaveFolder(params string[] names)

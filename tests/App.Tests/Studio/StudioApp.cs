@@ -93,17 +93,20 @@ public sealed class StudioApp : IDisposable
     // ---- the working clip ----
 
     /// <summary>Puts a clip in place as a finished recording would: written to the working file, loaded back, edit panel shown.</summary>
-    public void UseRecording(AudioClip clip)
+    public void UseRecording(AudioClip clip) => UseRecording(Host, clip);
+
+    /// <summary>The same for any test host showing the studio.</summary>
+    public static void UseRecording(HeadlessHost host, AudioClip clip)
     {
-        PamboraController c = Controller;
+        PamboraController c = host.Get<PamboraController>(Studio);
         c.panelTune?.SetActive(false);
         c.panelEdit?.SetActive(true);
         c.leftcropSli.SceneObject.SetActive(true);
         c.rightcropSli.SceneObject.SetActive(true);
-        AudioClip? before = WorkingClip;
+        AudioClip? before = c.recordedAudioSource.Clip;
         Wavmora.Instance!.ExportClip(c.temporaryName, clip, c.ClipLoaded, null);
-        Assert.True(Host.RunUntil(() => WorkingClip != before, 30), "the working clip was not loaded");
-        Host.Step();
+        Assert.True(host.RunUntil(() => c.recordedAudioSource.Clip != before, 30), "the working clip was not loaded");
+        host.Step();
     }
 
     /// <summary>The 16-bit samples of the working file, after checking its header says two channels at 48 kHz.</summary>
