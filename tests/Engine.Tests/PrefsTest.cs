@@ -37,6 +37,19 @@ public sealed class PrefsTest : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void TestSettingTheValueAKeyHoldsWritesNothing()
+    {
+        var prefs = new Prefs(FilePath, new Log(toStderr: false));
+        prefs.SetInt("KeepPopup", 1);
+        File.Delete(FilePath);
+
+        prefs.SetInt("KeepPopup", 1);
+        Assert.False(File.Exists(FilePath));
+        prefs.SetInt("KeepPopup", 0);
+        Assert.Equal(0, new Prefs(FilePath, new Log(toStderr: false)).GetInt("KeepPopup", 7));
+    }
+
     [Theory]
     [InlineData("{ \"KeepPopup\": ")]
     [InlineData("")]

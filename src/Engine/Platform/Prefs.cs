@@ -2,13 +2,15 @@ using System.Text.Json;
 
 namespace PamboraMaker.Engine.Platform;
 
-/// <summary>Stored integer preferences: one JSON file, rewritten atomically on every change.</summary>
+/// <summary>Stored integer preferences: one JSON file, rewritten atomically on every change (setting the value a key already holds writes nothing).</summary>
 /// <remarks>A missing file gives defaults; a corrupt one gives defaults and one warning. Main thread only.</remarks>
 public sealed class Prefs
 {
     readonly Dictionary<string, int> values = new();
     readonly string? filePath;
     readonly Log log;
+    // Set when the last write failed, so setting a value the file should already hold still writes it.
+    bool unsaved;
 
     /// <summary>Opens the preferences stored at <paramref name="filePath"/>; null keeps them in memory only.</summary>
     public Prefs(string? filePath, Log log)
@@ -37,6 +39,8 @@ public sealed class Prefs
 
     public void SetInt(string key, int value)
     {
+        if (!unsaved && values.TryGetValue(key, out int stored) && stored == value)
+            return;
         values[key] = value;
         Save();
     }
@@ -57,9 +61,11 @@ public sealed class Prefs
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
             File.WriteAllText(temp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
             File.Move(temp, filePath, overwrite: true);
+            unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            unsaved = true;
             log.Warning($"Preferences not saved: {e.Message}");
         }
     }
