@@ -6,21 +6,23 @@ namespace PamboraMaker.Studio.Horns;
 /// <summary>The twelve horn tunes of the tile board, synthesised at start-up: a bank of brassy air-horn trumpets.</summary>
 /// <remarks>
 /// Deterministic: the same rate always gives the same samples. Each tune is mono, 1 to 3 seconds long, passes
-/// through a bell resonance and is normalised to a peak of <see cref="PeakLevel"/>, so two tiles sounding
+/// through its bank's bell resonance and is brought to one integrated loudness, <see cref="TargetLoudness"/>, so
+/// no tile sounds louder than another; that level leaves every tune's peak near 0.7, so two tiles sounding
 /// together rarely exceed full scale.
 /// </remarks>
 public static class HornTunes
 {
-    /// <summary>Peak sample level of every tune.</summary>
-    public const float PeakLevel = 0.7f;
+    /// <summary>Integrated loudness of every tune in LUFS, measured on the mono clip.</summary>
+    public const double TargetLoudness = -17.5;
 
     /// <summary>Number of tunes made by <see cref="CreateAll"/>.</summary>
     public const int Count = 12;
 
     const float max_partial_hz = 18000f;
     const float tail_seconds = 0.05f;
-    const float bell_q = 0.9f;
-    const float bell_gain_db = 6f;
+    // Far below the quietest 16-bit step: what the bell's ringing decays to after a note is made silence, so no
+    // subnormal floats reach the mixer
+    const float silence_floor = 1e-9f;
 
     /// <summary>Makes the twelve tunes, "Tune A" … "Tune L", as mono clips at <paramref name="sampleRate"/> Hz.</summary>
     public static AudioClip[] CreateAll(int sampleRate = 48000)
@@ -29,8 +31,15 @@ public static class HornTunes
         HornScore[] scores = HornScores.All();
         float maxPartialHz = Math.Min(max_partial_hz, 0.42f * sampleRate);
         float lowest = scores.Min(s => s.Notes.Min(n => n.Frequency));
-        var tables = new HornWavetables((int)(maxPartialHz / (lowest * 0.9f)) + 1);
-        var renderer = new HornNoteRenderer(tables, sampleRate, maxPartialHz);
+        int maxHarmonics = (int)(maxPartialHz / (lowest * 0.9f)) + 1;
+        // Banks driven equally hard share their tables
+        var renderers = new Dictionary<float, HornNoteRenderer>();
+        foreach (HornScore score in scores)
+        {
+            float drive = score.Bank.Drive;
+            if (!renderers.ContainsKey(drive))
+                renderers[drive] = new HornNoteRenderer(new HornWavetables(maxHarmonics, drive), sampleRate, maxPartialHz);
+        }
         var clips = new AudioClip[scores.Length];
         // Tunes are independent (own seed, shared read-only tables), so building them side by side gives the
         // same samples; the plain thread pool starts far quicker than the parallel loops
@@ -44,7 +53,8 @@ public static class HornTunes
                 {
                     try
                     {
-                        clips[index] = Build(scores[index], renderer, sampleRate, (uint)(index + 1) * 7919u);
+                        HornScore score = scores[index];
+                        clips[index] = Build(score, renderers[score.Bank.Drive], sampleRate, (uint)(index + 1) * 7919u);
                     }
                     catch (Exception e)
                     {
@@ -73,15 +83,15 @@ public static class HornTunes
         foreach (HornNote note in score.Notes)
             renderer.Render(samples, note, score, ref random);
 
-        var bell = HornFilter.Peaking(Math.Min(score.BellHz, 0.4f * sampleRate), bell_q, bell_gain_db, sampleRate);
-        float peak = 0;
+        HornBank bank = score.Bank;
+        var bell = HornFilter.Peaking(Math.Min(bank.BellHz, 0.4f * sampleRate), bank.BellQ, bank.BellGainDb, sampleRate);
         for (int i = 0; i < frames; i++)
         {
             float y = bell.Process(samples[i]);
-            samples[i] = y;
-            peak = MathF.Max(peak, MathF.Abs(y));
+            samples[i] = MathF.Abs(y) < silence_floor ? 0f : y;
         }
-        float gain = peak > 0 ? PeakLevel / peak : 0f;
+        double loudness = Loudness.Integrated(samples, 1, sampleRate);
+        float gain = double.IsFinite(loudness) ? (float)Math.Pow(10, (TargetLoudness - loudness) / 20) : 0f;
         for (int i = 0; i < frames; i++)
             samples[i] *= gain;
 
