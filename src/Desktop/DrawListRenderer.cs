@@ -3,8 +3,8 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = PamboraMaker.Engine.Graphics.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace PamboraMaker.Desktop;
 

@@ -10,10 +10,10 @@ namespace PamboraMaker.Desktop;
 internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Bus Pambora Maker";
-    const int framesPerSecond = 60;
-    const float maxFrameSeconds = 0.1f;
+    const int frames_per_second = 60;
+    const float max_frame_seconds = 0.1f;
     // Room left on the monitor for the title bar and a task bar.
-    const int monitorMarginPixels = 64;
+    const int monitor_margin_pixels = 64;
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
@@ -41,7 +41,7 @@ internal sealed class GameWindow : IDisposable
         }
         // Escape is the program's Back key; raylib would close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(framesPerSecond);
+        Raylib.SetTargetFPS(frames_per_second);
         Raylib.SetWindowMinSize((int)canvas.X / 3, (int)canvas.Y / 3);
         FitToMonitor(canvas);
         return new GameWindow(log);
@@ -51,9 +51,9 @@ internal sealed class GameWindow : IDisposable
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight <= 0 || canvas.Y <= monitorHeight - monitorMarginPixels)
+        if (monitorHeight <= 0 || canvas.Y <= monitorHeight - monitor_margin_pixels)
             return;
-        float scale = (monitorHeight - monitorMarginPixels) / canvas.Y;
+        float scale = (monitorHeight - monitor_margin_pixels) / canvas.Y;
         int width = (int)MathF.Round(canvas.X * scale), height = (int)MathF.Round(canvas.Y * scale);
         Raylib.SetWindowSize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
@@ -72,7 +72,7 @@ internal sealed class GameWindow : IDisposable
         {
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
-            game.RunFrame(MathF.Min(Raylib.GetFrameTime(), maxFrameSeconds), Raylib.GetTime());
+            game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;

@@ -2,10 +2,6 @@ using PamboraMaker.Engine.Graphics;
 
 namespace PamboraMaker.Engine.UI;
 
-public enum TextAlign { Left, Center, Right }
-
-public enum TextVerticalAlign { Top, Middle, Bottom }
-
 /// <summary>A text label: font size, colour, alignment and optional word wrap inside its rectangle.</summary>
 public sealed class Label : Graphic
 {

@@ -18,7 +18,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     /// <summary>Two presses closer than this in real time, at about the same place, select all.</summary>
     public const double DoubleClickSeconds = 0.4;
 
-    const float lineSpacing = 1.2f;
+    const float line_spacing = 1.2f;
 
     string text = "";
     int characterLimit;
@@ -339,7 +339,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         EnsureLayout();
         if (focused)
             ScrollToCaret(area.Width);
-        float lineHeight = FontSize * lineSpacing;
+        float lineHeight = FontSize * line_spacing;
         float lineTop = rect.Y + (rect.Height - lineHeight) / 2;
         float textTop = rect.Y + (rect.Height - FontSize) / 2;
         // Room for the caret when it stands at either end.

@@ -1,17 +1,5 @@
 namespace PamboraMaker.Engine.UI;
 
-/// <summary>Measures text in canvas units; the desktop backend installs the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    float MeasureWidth(string text, float fontSize, bool bold);
-}
-
-/// <summary>An estimate used headless: every character is 0.55 of the font size wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.55f);
-}
-
 /// <summary>The text measurer in use; set once by the host at start-up.</summary>
 public static class TextMeasure
 {
