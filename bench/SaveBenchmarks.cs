@@ -33,7 +33,7 @@ public static class SaveBenchmarks
             options[DesktopPlatform.StorageAccessOption] = "true";
         try
         {
-            using var host = new HeadlessHost(new HeadlessOptions { ResourceAssemblies = [AppStart.ResourceAssembly], Options = options });
+            using var host = new HeadlessHost(new HeadlessOptions { ProgramName = ProgramInfo.Name, CanvasSize = ProgramInfo.CanvasSize, ResourceAssemblies = [AppStart.ResourceAssembly], Options = options });
             AppStart.Boot(host.Game);
             host.RunUntil(() => host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
             host.Step(3);

@@ -9,7 +9,6 @@ namespace PamboraMaker.Desktop;
 /// <summary>The program's window and its frame loop: input in, one game frame, draw, until the window or the game ends it.</summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const string Title = "Bus Pambora Maker";
     const int frames_per_second = 60;
     const float max_frame_seconds = 0.1f;
     // Room left on the monitor for the title bar and a task bar.
@@ -17,13 +16,19 @@ internal sealed class GameWindow : IDisposable
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
+    readonly Vector2 canvasSize;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
 
-    GameWindow(Log log) => this.log = log;
+    GameWindow(Log log, Vector2 canvasSize)
+    {
+        this.log = log;
+        this.canvasSize = canvasSize;
+    }
 
-    /// <summary>Opens the window at the canvas size, or smaller to fit the monitor; null when no window could be opened.</summary>
-    public static GameWindow? Open(Log log)
+    /// <summary>Opens the window titled <paramref name="title"/> at the canvas size, or smaller to fit the monitor; null when no
+    /// window could be opened.</summary>
+    public static GameWindow? Open(string title, Vector2 canvas, Log log)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -32,8 +37,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var canvas = Game.CanvasSize;
-        Raylib.InitWindow((int)canvas.X, (int)canvas.Y, Title);
+        Raylib.InitWindow((int)canvas.X, (int)canvas.Y, title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available?)");
@@ -44,7 +48,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(frames_per_second);
         Raylib.SetWindowMinSize((int)canvas.X / 3, (int)canvas.Y / 3);
         FitToMonitor(canvas);
-        return new GameWindow(log);
+        return new GameWindow(log, canvas);
     }
 
     static void FitToMonitor(Vector2 canvas)
@@ -100,7 +104,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    static CanvasFit CurrentFit() => CanvasFit.Compute(Game.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    CanvasFit CurrentFit() => CanvasFit.Compute(canvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     public void Dispose() => Raylib.CloseWindow();
 }

@@ -184,7 +184,7 @@ public class Popup : Component
         if (ToggleTemplate != null && ToggleTemplate.SceneObject.ActiveSelf)
         {
             Label? label = ToggleTemplate.SceneObject.GetComponentInChildren<Label>();
-            float labelWidth = label == null ? 0 : TextMeasure.Current.MeasureWidth(label.Text, label.FontSize, label.Bold);
+            float labelWidth = label == null ? 0 : Game.TextMeasurer.MeasureWidth(label.Text, label.FontSize, label.Bold);
             float rowWidth = MathF.Min(inner, checkbox_box_units + checkbox_label_gap_units + labelWidth);
             PlaceTop(ToggleTemplate.SceneObject, y, rowWidth, checkbox_height_units);
             y += checkbox_height_units + gap_units;
@@ -198,15 +198,15 @@ public class Popup : Component
         }
         y += padding_units - gap_units;
 
-        float maxHeight = Engine.Scenes.Game.CanvasSize.Y - 2 * screen_margin_units;
+        float maxHeight = Game.CanvasSize.Y - 2 * screen_margin_units;
         panel.Transform.SizeDelta = new Vector2(panel.Transform.SizeDelta.X, MathF.Min(y, maxHeight));
     }
 
-    static float TextHeight(Label label, float width)
+    float TextHeight(Label label, float width)
     {
         if (label.Text.Length == 0)
             return 0;
-        int lineCount = label.Wrap ? TextMeasure.Wrap(label.Text, label.FontSize, label.Bold, width).Count : label.Text.Split('\n').Length;
+        int lineCount = label.Wrap ? TextMeasure.Wrap(Game.TextMeasurer, label.Text, label.FontSize, label.Bold, width).Count : label.Text.Split('\n').Length;
         return lineCount * label.FontSize * label.LineSpacing;
     }
 

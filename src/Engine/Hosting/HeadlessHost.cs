@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
         ownsRoot = options.RootDirectory == null;
         rootDirectory = options.RootDirectory ?? Path.Combine(Path.GetTempPath(), "pambora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(rootDirectory);
-        AppFolders folders = AppFolders.ForUser("Bus Pambora Maker", rootDirectory);
+        AppFolders folders = AppFolders.ForUser(options.ProgramName, rootDirectory);
         folders.EnsureCreated();
         var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), toStderr: false);
         Services = new GameServices
@@ -35,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
             Input = new Input(),
             Audio = new AudioSystem(),
             Options = options.Options,
+            CanvasSize = options.CanvasSize,
         };
         Services.Audio.Mixer.Log = log;
         if (options.SynchronousLoads)

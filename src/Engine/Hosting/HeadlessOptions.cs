@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
@@ -7,6 +8,12 @@ namespace PamboraMaker.Engine.Hosting;
 /// <summary>Options of a headless host.</summary>
 public sealed class HeadlessOptions
 {
+    /// <summary>Names the program's data and cache folders.</summary>
+    public string ProgramName { get; init; } = "Headless Game";
+
+    /// <summary>Logical canvas size in UI units.</summary>
+    public Vector2 CanvasSize { get; init; } = new(800, 600);
+
     /// <summary>Folder for data and cache; a fresh temporary folder when null.</summary>
     public string? RootDirectory { get; init; }
 
