@@ -21,10 +21,10 @@ internal sealed class HornNoteRenderer
     const float scoop_cents = -100f;
     const float droop_cents = -45f;
     const float vibrato_hz = 5.5f;
-    const float vibrato_cents = 5f;
+    const float vibrato_cents = 4f;
     const float vibrato_from_seconds = 0.12f;
     const float vibrato_ramp_seconds = 0.18f;
-    const float jitter_cents = 3f;
+    const float jitter_cents = 2f;
     const float waver = 0.02f;
     const float grit = 0.02f;
     const float sag_per_second = 0.08f;

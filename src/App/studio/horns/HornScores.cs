@@ -13,7 +13,7 @@ internal static class HornScores
         // A: rising four-note call, even steps, held top
         HornScore.Parse("Tune A", "F4:150/50 A4:150/50 C5:150/50 F5+4:620", new(3, 9, 1.85f, 1700, 1.0f, 6)),
         // B: low "pam-pam-pam-paaam" up a fifth
-        HornScore.Parse("Tune B", "G4:160/70 G4:160/70 G4:160/70 D5+7:720", new(2, 12, 2.2f, 1400, 0.8f, 7)),
+        HornScore.Parse("Tune B", "G4:160/70 G4:160/70 G4:160/70 D5+7:720", new(2, 12, 2.2f, 1550, 0.8f, 7)),
         // C: quick high siren, seven alternations
         HornScore.Parse("Tune C", "B5:170/30 G5:170/30 B5:170/30 G5:170/30 B5:170/30 G5:170/30 B5:420", new(1, 0, 1.5f, 2400, 1.4f, 5)),
         // D: call up, a rest, the answer back down
@@ -21,7 +21,7 @@ internal static class HornScores
         // E: falling fanfare with a long-short lilt
         HornScore.Parse("Tune E", "A5:230/30 F5:120/30 D5:230/30 A4+7:660", new(3, 11, 2.2f, 2000, 0.9f, 6)),
         // F: low gallop, short-short-long twice
-        HornScore.Parse("Tune F", "F4:120/35 F4:120/35 Bb4:240/60 F4:120/35 F4:120/35 C5+4:600", new(3, 13, 2.2f, 1300, 0.8f, 7)),
+        HornScore.Parse("Tune F", "F4:120/35 F4:120/35 Bb4:240/60 F4:120/35 F4:120/35 C5+4:600", new(3, 13, 2.2f, 1500, 0.8f, 7)),
         // G: fast scale run up an octave
         HornScore.Parse("Tune G", "F4:120/25 G4:120/25 A4:120/25 Bb4:120/25 C5:120/25 D5:120/25 E5:120/25 F5:520", new(1, 0, 1.5f, 1900, 1.2f, 5)),
         // H: off-beat figure with a held fall
