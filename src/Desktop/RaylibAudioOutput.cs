@@ -57,14 +57,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             current.Fill(output, (int)frameCount);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // An exception must never unwind into raylib's thread; this buffer stays silent
             output.Clear();
+            current.Mixer.RecordFault("The sound device's mix failed: " + e.Message);
         }
     }
 
-    /// <summary>Stops and unloads the stream, then closes the sound device.</summary>
+    /// <summary>Stops and unloads the stream; the sound device stays open for whoever opened it to close.</summary>
     public void Dispose()
     {
         if (!open)
@@ -73,6 +74,5 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Volatile.Write(ref feed, null);
-        Raylib.CloseAudioDevice();
     }
 }
