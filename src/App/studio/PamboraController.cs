@@ -192,6 +192,7 @@ public partial class PamboraController : Component
         KeepMarkerOrder();
         if (recordedAudioSource.Clip == null)
             return;
+        LoopBetweenMarkers();
         LoopAtRightMarker();
         FollowPlayer();
     }
