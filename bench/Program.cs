@@ -12,14 +12,9 @@ public static class Program
         ("frame-loop", EngineBenchmarks.FrameLoop),
         ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
         ("mixer-16-players", AudioBenchmarks.MixerSixteenPlayers),
-        ("load-wav-120s", AudioBenchmarks.LoadWav120s),
         ("horn-tunes-create", AudioBenchmarks.HornTunesCreate),
-        ("write-capture-30s", StudioAudioBenchmarks.WriteCapture30Seconds),
-        ("write-capture-120s", StudioAudioBenchmarks.WriteCapture120Seconds),
-        ("trims-120s", StudioAudioBenchmarks.Trims120Seconds),
-        ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
-        ("save-120s", SaveBenchmarks.Save120Seconds),
+        ("studio-paths-120s", StudioPathBenchmarks.StudioPaths),
     ];
 
     public static int Main(string[] args)
