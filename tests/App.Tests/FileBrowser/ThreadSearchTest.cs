@@ -12,7 +12,7 @@ public class ThreadSearchTest
         results.Select(r => Path.GetRelativePath(tree.Root, r.Path) + (r.IsFolder ? "/" : "")).ToList();
 
     [Fact]
-    public void Results_come_in_walk_order_matching_folders_then_files_then_each_sub_folder_in_the_listing_order()
+    public void TestResultsComeInWalkOrderMatchingFoldersThenFilesThenEachSubFolderInTheListingOrder()
     {
         using var tree = new TestFolder().With(
             "ab.txt", "abyss/", "abyss/ab1.wav", "abyss/deep/", "abyss/deep/lab.png", "other/", "other/cab.txt", "other/no.txt");
@@ -28,7 +28,7 @@ public class ThreadSearchTest
     }
 
     [Fact]
-    public void Results_stream_to_the_main_thread_while_the_walk_goes_on()
+    public void TestResultsStreamToTheMainThreadWhileTheWalkGoesOn()
     {
         using var tree = new TestFolder().With("a1.txt", "sab/", "sab/a2.txt");
         using var reachedSub = new ManualResetEventSlim();
@@ -68,7 +68,7 @@ public class ThreadSearchTest
 
     [LinuxTheory]
     [MemberData(nameof(Patterns))]
-    public void Names_match_by_the_systems_wildcards_with_case_on_linux(string pattern, string[] expected)
+    public void TestNamesMatchByTheSystemsWildcardsWithCaseOnLinux(string pattern, string[] expected)
     {
         using var tree = new TestFolder().With("Ab.txt", "ab.txt", "b/x?y.txt", "b/xzy.txt");
 
@@ -76,7 +76,7 @@ public class ThreadSearchTest
     }
 
     [LinuxFact]
-    public void A_link_to_a_folder_is_found_by_name_but_never_entered_so_a_loop_ends()
+    public void TestALinkToAFolderIsFoundByNameButNeverEnteredSoALoopEnds()
     {
         using var tree = new TestFolder().With("loop/", "loop/item.txt");
         Directory.CreateSymbolicLink(tree.PathOf("loop/back"), tree.Root);
@@ -88,7 +88,7 @@ public class ThreadSearchTest
     }
 
     [Fact]
-    public void A_folder_that_vanishes_before_it_is_read_is_skipped_and_the_walk_ends_done()
+    public void TestAFolderThatVanishesBeforeItIsReadIsSkippedAndTheWalkEndsDone()
     {
         using var tree = new TestFolder().With("gone/", "gone/x.txt", "kept/", "kept/x.txt");
         var job = new Thread_Search(tree.Root, "*x*")
@@ -106,7 +106,7 @@ public class ThreadSearchTest
 
     [UnixPermissionsFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_folder_that_may_not_be_read_is_skipped()
+    public void TestAFolderThatMayNotBeReadIsSkipped()
     {
         using var tree = new TestFolder().With("locked/", "locked/x.txt", "open/x.txt");
         File.SetUnixFileMode(tree.PathOf("locked"), UnixFileMode.None);
@@ -121,13 +121,13 @@ public class ThreadSearchTest
     }
 
     [Fact]
-    public void A_start_folder_that_does_not_exist_ends_done_with_nothing()
+    public void TestAStartFolderThatDoesNotExistEndsDoneWithNothing()
     {
         Assert.Empty(Search(Path.Combine(Path.GetTempPath(), "pambora-missing-" + Guid.NewGuid().ToString("N")), "**"));
     }
 
     [LinuxFact]
-    public void Pseudo_file_systems_are_never_entered()
+    public void TestPseudoFileSystemsAreNeverEntered()
     {
         Assert.Empty(Search("/proc", "**"));
         Assert.Empty(Search("/sys/kernel", "**"));
@@ -138,7 +138,7 @@ public class ThreadSearchTest
     }
 
     [Fact]
-    public void Several_start_folders_walk_each_folder_once_even_when_one_lies_inside_another()
+    public void TestSeveralStartFoldersWalkEachFolderOnceEvenWhenOneLiesInsideAnother()
     {
         using var one = new TestFolder().With("inner/", "inner/a.txt", "b.txt");
         using var two = new TestFolder().With("c.txt");
@@ -151,7 +151,7 @@ public class ThreadSearchTest
     }
 
     [Fact]
-    public void An_aborted_walk_stops_at_the_next_folder_and_is_never_finished()
+    public void TestAnAbortedWalkStopsAtTheNextFolderAndIsNeverFinished()
     {
         using var tree = new TestFolder().With("a/x.txt", "b/x.txt", "c/x.txt");
         int foldersRead = 0;
