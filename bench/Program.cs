@@ -20,6 +20,8 @@ public static class Program
         ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("save-120s", SaveBenchmarks.Save120Seconds),
+        ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
+        ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),
     ];
 
     public static int Main(string[] args)

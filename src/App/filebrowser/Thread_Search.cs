@@ -65,7 +65,7 @@ public sealed class Thread_Search : ThreadedJob
     }
 
     /// <summary>True when a name matches the pattern by the system's wildcard rules.</summary>
-    public bool Matches(string name) => FileSystemName.MatchesSimpleExpression(_sSearchPattern, name, ignoreCase);
+    public bool Matches(ReadOnlySpan<char> name) => FileSystemName.MatchesSimpleExpression(_sSearchPattern, name, ignoreCase);
 
     protected override void ThreadFunction()
     {
@@ -115,17 +115,23 @@ public sealed class Thread_Search : ThreadedJob
     {
         try
         {
-            var entries = new FileSystemEnumerable<(string path, bool isFolder, bool isLink, bool matches)>(
+            // Only matches and folders are of use, so the rest is dropped before a path is made. The link test
+            // costs a status read, so it is asked of folders only: files are never entered anyway
+            var entries = new FileSystemEnumerable<(string path, bool isFolder, bool isLinkedFolder, bool matches)>(
                 folder,
-                (ref FileSystemEntry entry) => (
-                    entry.ToFullPath(),
-                    entry.IsDirectory,
-                    (entry.Attributes & FileAttributes.ReparsePoint) != 0,
-                    FileSystemName.MatchesSimpleExpression(_sSearchPattern, entry.FileName, ignoreCase)),
-                listingOptions);
-            foreach (var (path, isFolder, isLink, matches) in entries)
+                (ref FileSystemEntry entry) =>
+                {
+                    bool isFolder = entry.IsDirectory;
+                    bool isLinkedFolder = isFolder && (entry.Attributes & FileAttributes.ReparsePoint) != 0;
+                    return (entry.ToFullPath(), isFolder, isLinkedFolder, Matches(entry.FileName));
+                },
+                listingOptions)
             {
-                if (isFolder && !isLink)
+                ShouldIncludePredicate = (ref FileSystemEntry entry) => entry.IsDirectory || Matches(entry.FileName),
+            };
+            foreach (var (path, isFolder, isLinkedFolder, matches) in entries)
+            {
+                if (isFolder && !isLinkedFolder)
                     subFolders.Add(path);
                 if (matches)
                     (isFolder ? folderMatches : fileMatches).Add(new SearchResult(path, isFolder));
