@@ -16,6 +16,7 @@ public static class ModalState
     static GameTime? clock;
     static long uncoveredFrame = -1;
     static readonly List<SceneObject> panels = [];
+    static readonly List<SceneObject> browsers = [];
 
     /// <summary>True while the dialog is shown.</summary>
     public static bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
@@ -26,12 +27,15 @@ public static class ModalState
     /// <summary>True while a registered panel is shown.</summary>
     public static bool IsPanelShown => panels.Exists(p => !p.IsDestroyed && p.ActiveInHierarchy);
 
+    /// <summary>True while a file browser window is shown; it answers Escape itself (closing with an empty result).</summary>
+    public static bool IsBrowserShown => browsers.Exists(b => !b.IsDestroyed && b.ActiveInHierarchy);
+
     /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
     public static bool IsDialogOrLoadingOver => IsDialogShown || IsLoadingShown || (clock != null && clock.FrameCount == uncoveredFrame);
 
     /// <summary>True while the dialog, the loading overlay or a panel is shown (see <see cref="IsDialogOrLoadingOver"/> for the extra frame).</summary>
-    public static bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown;
+    public static bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown || IsBrowserShown;
 
     /// <summary>Counts <paramref name="panel"/> as covering the screen whenever it is shown.</summary>
     internal static void RegisterPanel(SceneObject panel)
@@ -42,6 +46,16 @@ public static class ModalState
     }
 
     internal static void UnregisterPanel(SceneObject panel) => panels.Remove(panel);
+
+    /// <summary>Counts a file browser window as covering the screen (and taking Escape) whenever it is shown.</summary>
+    internal static void RegisterBrowser(SceneObject window)
+    {
+        browsers.RemoveAll(b => b.IsDestroyed);
+        if (!browsers.Contains(window))
+            browsers.Add(window);
+    }
+
+    internal static void UnregisterBrowser(SceneObject window) => browsers.Remove(window);
 
     internal static void RegisterDialog(Popup? popup) => dialog = popup;
 
