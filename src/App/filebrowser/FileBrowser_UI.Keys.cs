@@ -28,6 +28,9 @@ public partial class FileBrowser_UI
             FocusList();
     }
 
+    /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>
+    public void TakeEnterThisFrame() => submitFrame = Time.FrameCount;
+
     /// <summary>Enter in the file-name field: the action button.</summary>
     public void OnFileNameSubmitted(string sText)
     {
@@ -57,6 +60,8 @@ public partial class FileBrowser_UI
                 return;
             if (IsConfirmShown)
                 ConfirmSave(false);
+            else if (_tSearch is { IsSearching: true })
+                _tSearch.Cancel();
             else
                 HideWindow("");
             return;
