@@ -356,7 +356,8 @@ public partial class FileBrowser_UI : Component
         string name = (sName ?? "").Trim();
         if (name.Length > 0)
             _tFileName?.SetTextWithoutNotify(name);
-        string typed = _tFileName?.Text ?? name;
+        // Blanks typed around the name are not part of it.
+        string typed = (_tFileName?.Text ?? name).Trim();
         string target = typed.Length == 0 ? _tCurrentFolder : Path.Join(_tCurrentFolder, typed);
         target = ForceExtension(target, _sDefaultExtension);
         if (File.Exists(target))

@@ -202,6 +202,8 @@ public static class FileBrowserScene
         ui._tFileName.OnSubmit.AddPersistentListener(ui.OnFileNameSubmitted);
 
         ui._tFiltersList = BuildFilter(bottom);
+        // Another filter lists the folder again.
+        ui._tFiltersList.OnValueChanged.AddPersistentListener(_ => ui.Refresh());
 
         Button open = Ui.TextButton(bottom, "OpenButton", "Open", Theme.Accent, Theme.Background, 22);
         open.SceneObject.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(148, 56));
