@@ -35,6 +35,9 @@ public class FileBrowser_Search : Component
     /// <summary>Most results appended to the list in one frame.</summary>
     public int _iMaxResultsPerFrame = 4000;
 
+    /// <summary>Tests only: handed to each search job, called on its worker before each folder is read.</summary>
+    internal Action<string>? BeforeFolderRead { get; set; }
+
     // Found by the worker, not yet in the list
     readonly Queue<SearchResult> pending = new();
     readonly List<ButtonData> batch = new();
@@ -91,9 +94,10 @@ public class FileBrowser_Search : Component
         window.ClearView();
         StopSearch();
         string pattern = "*" + (sPattern ?? "") + "*";
-        _tSearchThread = window._tCurrentFolder == RootName
-            ? new Thread_Search(FileBrowser_Core.Instance?._tDrives.RootPaths().ToList() ?? [], pattern)
-            : new Thread_Search(window._tCurrentFolder, pattern);
+        IReadOnlyList<string> startFolders = window._tCurrentFolder == RootName
+            ? FileBrowser_Core.Instance?._tDrives.RootPaths().ToList() ?? []
+            : [window._tCurrentFolder];
+        _tSearchThread = new Thread_Search(startFolders, pattern) { BeforeFolderRead = BeforeFolderRead };
         _tSearchThread.Start();
         walkRunning = true;
         _tCancelButton?.SceneObject.SetActive(true);
