@@ -29,6 +29,9 @@ public class FileBrowser_Thumbnails : Component
     FileBrowser_Button? rowInProgress;
     string pathInProgress = "";
 
+    /// <summary>True while a thumbnail is in the making or rows wait for one.</summary>
+    public bool IsBusy => rowInProgress != null || queue.Count > 0;
+
     /// <summary>For the rows' init listener list: a row showing a picture file asks for its thumbnail.</summary>
     public void OnRowInit(FileBrowser_Button tButton)
     {
