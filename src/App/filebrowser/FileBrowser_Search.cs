@@ -30,7 +30,7 @@ public class FileBrowser_Search : Component
 
     /// <summary>The search box; Ctrl+F gives it the keyboard.</summary>
     public TextInput? _tSearchBox;
-    /// <summary>Stops a running search; shown only while one runs.</summary>
+    /// <summary>Stops a running search; it can be pressed only while one runs.</summary>
     public Button? _tCancelButton;
     /// <summary>Most results appended to the list in one frame.</summary>
     public int _iMaxResultsPerFrame = 4000;
@@ -53,7 +53,7 @@ public class FileBrowser_Search : Component
 
     protected override void Start()
     {
-        _tCancelButton?.SceneObject.SetActive(false);
+        SetCancelEnabled(false);
         // Listing any folder (navigation, refresh, a new filter) replaces the list, so a search feeding it stops
         folderOpening = StopOnFolderOpening;
         FileBrowser_Core.Instance?._tOnFolderStartOpen.AddListener(folderOpening);
@@ -100,7 +100,7 @@ public class FileBrowser_Search : Component
         _tSearchThread = new Thread_Search(startFolders, pattern) { BeforeFolderRead = BeforeFolderRead };
         _tSearchThread.Start();
         walkRunning = true;
-        _tCancelButton?.SceneObject.SetActive(true);
+        SetCancelEnabled(true);
         searchTask = StartTask(SearchTask(_tSearchThread));
     }
 
@@ -141,7 +141,7 @@ public class FileBrowser_Search : Component
             ShowResults(job, window);
             if (!walkRunning && pending.Count == 0)
             {
-                _tCancelButton?.SceneObject.SetActive(false);
+                SetCancelEnabled(false);
                 yield break;
             }
             yield return null;
@@ -196,7 +196,13 @@ public class FileBrowser_Search : Component
         _tSearchThread?.Abort();
         walkRunning = false;
         pending.Clear();
-        _tCancelButton?.SceneObject.SetActive(false);
+        SetCancelEnabled(false);
+    }
+
+    void SetCancelEnabled(bool enabled)
+    {
+        if (_tCancelButton != null)
+            _tCancelButton.Interactable = enabled;
     }
 
     bool SubmitPressed() => Game.Input.GetKeyDown(Key.Enter);

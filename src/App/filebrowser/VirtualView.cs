@@ -110,7 +110,7 @@ public class VirtualView : Component
     public void ExtendView(int iTotalListLength, RowIDCallback tCallback)
     {
         _tCallback = tCallback;
-        _iTotalLength = Math.Max(iTotalListLength, _iTotalLength);
+        _iTotalLength = iTotalListLength;
         int poolSize = PoolSize();
         int next = _tView.Count > 0 ? EntryOf(_tView[^1]) + 1 : 0;
         while (_tView.Count < poolSize && next < _iTotalLength)

@@ -197,5 +197,11 @@ public class FileBrowserSearchTest : IDisposable
         }
     }
 
-    public void Dispose() => browser.Dispose();
+    public void Dispose()
+    {
+        // A frame task that fails is logged and dropped, which would otherwise pass unseen
+        string[] errors = browser.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+        browser.Dispose();
+        Assert.Empty(errors);
+    }
 }

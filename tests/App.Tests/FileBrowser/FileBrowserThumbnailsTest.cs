@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.FileBrowser;
 using static PamboraMaker.FileBrowser.FileBrowser_UI;
 
@@ -135,5 +136,11 @@ public class FileBrowserThumbnailsTest : IDisposable
         }
     }
 
-    public void Dispose() => browser.Dispose();
+    public void Dispose()
+    {
+        // A frame task that fails is logged and dropped, which would otherwise pass unseen
+        string[] errors = browser.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+        browser.Dispose();
+        Assert.Empty(errors);
+    }
 }
