@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using NetVips;
 using PamboraMaker.Engine.Hosting;
+using ScrollView = PamboraMaker.Engine.UI.ScrollView;
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Scenes;
 
 namespace PamboraMaker.Bench;
 
@@ -53,17 +55,17 @@ public static class FileBrowserJobBenchmarks
         }
     }
 
-    /// <summary>The thumbnail of a 4000 × 3000 JPEG made through the job as the window makes it, beside ImageMagick's <c>convert -thumbnail 128x128</c>.</summary>
+    /// <summary>The thumbnail of a 4000 × 3000 JPEG in the browser window, beside ImageMagick's <c>convert -thumbnail 128x128</c>.</summary>
     public static string Thumbnail4000x3000()
     {
         string folder = Path.Combine(Path.GetTempPath(), "pambora-bench-picture-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        string output = Path.Combine(Path.GetTempPath(), "pambora-bench-thumb-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
             string picture = Path.Combine(folder, "photo.jpg");
             MakePhoto(picture, 4000, 3000);
             PeerTool convert = PeerTool.Find("convert", "-version", "ImageMagick", "imagemagick");
-            string output = Path.Combine(folder, "thumb.png");
 
             var ours = new List<double>();
             var longestFrames = new List<double>();
@@ -88,7 +90,14 @@ public static class FileBrowserJobBenchmarks
         finally
         {
             Directory.Delete(folder, recursive: true);
+            File.Delete(output);
         }
+    }
+
+    static double Percentile(List<double> values, double fraction)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))];
     }
 
     static void Add(List<double> values, int run, double value)
@@ -121,27 +130,98 @@ public static class FileBrowserJobBenchmarks
         return (watch.Elapsed.TotalMilliseconds, first, count);
     }
 
-    /// <summary>Makes a thumbnail as the window does, stepping headless frames; gives the time to the texture and the longest frame.</summary>
+    /// <summary>Opens the folder in the real browser window, headless, and steps frames until the picture's row shows its
+    /// thumbnail; gives the time from the listing to the thumbnail and the longest frame meanwhile.</summary>
     static (double totalMs, double longestFrameMs) TimeThumbnail(string picture)
     {
         using var host = new HeadlessHost();
-        var job = new Thread_Thumbnails(picture, 128);
+        FileBrowser_UI window = FileBrowserScene.Build(host.Game);
+        host.Step();
+        // "All files"
+        window._tFiltersList!.Value = 2;
         var watch = Stopwatch.StartNew();
-        job.Start();
+        window.ShowWindow(Path.GetDirectoryName(picture)!, FileBrowser_UI.ToDisplay.File, FileBrowser_UI.FetchMode.SelectFile, "");
+        FileBrowser_Button row = window._tVirtualView!._tView.Select(r => r.SceneObject.GetComponent<FileBrowser_Button>()!)
+            .Single(b => b._sPath == picture);
         double longest = 0;
-        while (true)
+        while (row._tSubImage!.Sprite == row._tFile)
         {
+            if (watch.Elapsed.TotalSeconds > 30)
+                throw new InvalidOperationException("No thumbnail after 30 s");
             var frame = Stopwatch.StartNew();
             host.Step();
-            bool done = job.Update();
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
-            if (done)
-                break;
             Thread.Sleep(0);
         }
-        if (job._tResult == null)
-            throw new InvalidOperationException($"No thumbnail: {job.Failure?.Message}");
         return (watch.Elapsed.TotalMilliseconds, longest);
+    }
+
+    /// <summary>A search that finds 100,000 files in the real browser window, headless and paced at 60 frames a second: the
+    /// frame cost while the results are appended (up to 4,000 a frame) and while the full list is scrolled, and the time to
+    /// the first result on screen.</summary>
+    public static string SearchAppend100kResults()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "pambora-bench-results-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            MakeTree(root, depth: 3, branching: 5, fileCount: 100_000);
+            var firstOnScreen = new List<double>();
+            var longestAppend = new List<double>();
+            var slowAppend = new List<double>();
+            var medianAppend = new List<double>();
+            var medianScroll = new List<double>();
+            int results = 0;
+            for (int run = 0; run <= 5; run++)
+            {
+                using var host = new HeadlessHost();
+                FileBrowser_UI window = FileBrowserScene.Build(host.Game);
+                host.Step();
+                window.ShowWindow(root, FileBrowser_UI.ToDisplay.File, FileBrowser_UI.FetchMode.SelectFile, "");
+                FileBrowser_Search search = window._tSearch!;
+                search._bDisableLooseFocusTrigger = false;
+                // "All files"
+                window._tFiltersList!.Value = 2;
+                host.Step();
+
+                var watch = Stopwatch.StartNew();
+                search.Search("");
+                double first = -1;
+                var frames = new List<double>();
+                while (search.IsSearching)
+                {
+                    var frame = Stopwatch.StartNew();
+                    host.Step();
+                    frames.Add(frame.Elapsed.TotalMilliseconds);
+                    if (first < 0 && window._tContent.Count > 0)
+                        first = watch.Elapsed.TotalMilliseconds;
+                    // Paced as the window's 60 frames a second, so each frame takes a full batch of results
+                    Thread.Sleep(15);
+                }
+                results = window._tContent.Count;
+                ScrollView scroll = window._tListView!;
+                var scrollFrames = new List<double>();
+                for (int step = 0; step <= 120; step++)
+                {
+                    scroll.SetOffset(scroll.MaxOffset * step / 120f);
+                    var frame = Stopwatch.StartNew();
+                    host.Step();
+                    scrollFrames.Add(frame.Elapsed.TotalMilliseconds);
+                }
+                Add(firstOnScreen, run, first);
+                Add(longestAppend, run, frames.Max());
+                Add(slowAppend, run, Percentile(frames, 0.99));
+                Add(medianAppend, run, Medians.Of(frames));
+                Add(medianScroll, run, Medians.Of(scrollFrames));
+            }
+            return $"{results:N0} results: first on screen after {Medians.Of(firstOnScreen):0.0} ms; frames while appending "
+                + $"{Medians.Of(medianAppend):0.00} ms, 99th percentile {Medians.Of(slowAppend):0.00} ms, longest {Medians.Of(longestAppend):0.00} ms; "
+                + $"frames scrolling the full list {Medians.Of(medianScroll):0.00} ms (medians of 5 runs)";
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>A tree of folders <paramref name="depth"/> deep with <paramref name="branching"/> sub-folders each, the files spread over all of them.</summary>

@@ -21,6 +21,7 @@ public static class Program
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("save-120s", SaveBenchmarks.Save120Seconds),
         ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
+        ("search-append-100k-results", FileBrowserJobBenchmarks.SearchAppend100kResults),
         ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),
     ];
 
