@@ -13,14 +13,14 @@ public class DriveList
     /// <summary>The mount table to read; the running process's own by default.</summary>
     public string MountInfoPath { get; init; } = "/proc/self/mountinfo";
 
-    static readonly HashSet<string> pseudoFileSystems = new(StringComparer.Ordinal)
+    static readonly HashSet<string> pseudo_file_systems = new(StringComparer.Ordinal)
     {
         "proc", "sysfs", "devpts", "devtmpfs", "cgroup", "cgroup2", "securityfs", "debugfs", "tracefs", "pstore", "bpf",
         "mqueue", "hugetlbfs", "configfs", "fusectl", "binfmt_misc", "autofs", "efivarfs", "rpc_pipefs", "nsfs",
         "selinuxfs", "overlay", "squashfs", "nfsd", "fuse.gvfsd-fuse", "fuse.portal", "ramfs", "rootfs",
     };
 
-    static readonly string[] systemTrees = ["/proc", "/sys", "/dev", "/run"];
+    static readonly string[] system_trees = ["/proc", "/sys", "/dev", "/run"];
 
     /// <summary>The drive list's paths, each once.</summary>
     public IReadOnlyList<string> RootPaths()
@@ -53,7 +53,7 @@ public class DriveList
                 continue;
             string mountPoint = Unescape(fields[4]);
             string type = fields[separator + 1];
-            if (paths.Contains(mountPoint) || IsSystemTree(mountPoint) || pseudoFileSystems.Contains(type) || !isFolder(mountPoint))
+            if (paths.Contains(mountPoint) || IsSystemTree(mountPoint) || pseudo_file_systems.Contains(type) || !isFolder(mountPoint))
                 continue;
             paths.Add(mountPoint);
         }
@@ -62,7 +62,7 @@ public class DriveList
 
     static bool IsSystemTree(string path)
     {
-        foreach (string tree in systemTrees)
+        foreach (string tree in system_trees)
             if (path == tree || path.StartsWith(tree + "/", StringComparison.Ordinal))
                 return true;
         return false;

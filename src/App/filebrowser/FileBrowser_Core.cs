@@ -34,7 +34,7 @@ public class FileBrowser_Core : Component
     /// <summary>Where the drive list comes from.</summary>
     public DriveList _tDrives = new();
 
-    static readonly EnumerationOptions listingOptions = new()
+    static readonly EnumerationOptions listing_options = new()
     {
         // Everything the folder holds, hidden files too, as the system lists them; errors reach the caller.
         AttributesToSkip = 0,
@@ -110,7 +110,7 @@ public class FileBrowser_Core : Component
         var folders = new List<string>();
         var files = new List<string>();
         var listing = new FileSystemEnumerable<(string Path, bool IsFolder)>(fullPath,
-            (ref FileSystemEntry entry) => (entry.ToFullPath(), entry.IsDirectory), listingOptions);
+            (ref FileSystemEntry entry) => (entry.ToFullPath(), entry.IsDirectory), listing_options);
         foreach ((string entryPath, bool isFolder) in listing)
             (isFolder ? folders : files).Add(entryPath);
         return (folders.ToArray(), files.ToArray());

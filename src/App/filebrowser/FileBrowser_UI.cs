@@ -105,14 +105,14 @@ public partial class FileBrowser_UI : Component
             _tFiltersList.AddOptions(_tFilters.Select(f => f._sDisplay));
             _tFiltersList.RefreshShownValue();
         }
-        ModalState.RegisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).RegisterBrowser(_tRoot ?? SceneObject);
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-        ModalState.UnregisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).UnregisterBrowser(_tRoot ?? SceneObject);
     }
 
     protected override void Update()
@@ -178,7 +178,7 @@ public partial class FileBrowser_UI : Component
         _tRoot?.SetActive(false);
         ClearView();
         // The key that closed the window (Enter, Escape) is not taken again by what lies below in this frame.
-        ModalState.MarkUncovered(Time);
+        ModalState.Of(Game).MarkUncovered(Time);
         Game.Log.Info(sReturnValue);
     }
 

@@ -24,10 +24,10 @@ public static class FileBrowserScene
     /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
     public const int SortOrder = 400;
 
-    const float topHeight = 76, bottomHeight = 96, rowHeight = 56, rowSpacing = 4, scrollbarWidth = 14;
+    const float top_height = 76, bottom_height = 96, row_height = 56, row_spacing = 4, scrollbar_width = 14;
 
-    static readonly Color rowLabelColor = Theme.Text;
-    static readonly Color listBackground = Color.Hex("181B23");
+    static readonly Color row_label_color = Theme.Text;
+    static readonly Color list_background = Color.Hex("181B23");
 
     public static FileBrowser_UI Build(Game game)
     {
@@ -67,7 +67,7 @@ public static class FileBrowserScene
         top.Transform.AnchorMin = Vector2.Zero;
         top.Transform.AnchorMax = new Vector2(1, 0);
         top.Transform.Pivot = Vector2.Zero;
-        top.Transform.SizeDelta = new Vector2(0, topHeight);
+        top.Transform.SizeDelta = new Vector2(0, top_height);
         Ui.Box(top, "Background", Theme.Surface);
 
         Button parent = IconButton(top, "ParentButton", BrowserArt.UpIcon());
@@ -96,12 +96,12 @@ public static class FileBrowserScene
     static void BuildList(SceneObject window, FileBrowser_UI ui)
     {
         var list = new SceneObject("List", window);
-        list.Transform.Stretch(12, topHeight + 10, 12, bottomHeight + 6);
+        list.Transform.Stretch(12, top_height + 10, 12, bottom_height + 6);
         ScrollView scroll = list.AddComponent<ScrollView>();
 
-        Image viewportBack = Ui.Box(list, "Viewport", listBackground, 12);
+        Image viewportBack = Ui.Box(list, "Viewport", list_background, 12);
         SceneObject viewport = viewportBack.SceneObject;
-        viewport.Transform.Stretch(0, 0, scrollbarWidth + 6, 0);
+        viewport.Transform.Stretch(0, 0, scrollbar_width + 6, 0);
         viewport.AddComponent<Mask>();
 
         var content = new SceneObject("Content", viewport);
@@ -123,13 +123,13 @@ public static class FileBrowserScene
         message.SceneObject.SetActive(false);
         ui._tListMessage = message;
 
-        Image track = Ui.Box(list, "Scrollbar", Theme.Surface, scrollbarWidth / 2);
+        Image track = Ui.Box(list, "Scrollbar", Theme.Surface, scrollbar_width / 2);
         track.SceneObject.Transform.AnchorMin = new Vector2(1, 0);
         track.SceneObject.Transform.AnchorMax = new Vector2(1, 1);
         track.SceneObject.Transform.Pivot = new Vector2(1, 0.5f);
-        track.SceneObject.Transform.SizeDelta = new Vector2(scrollbarWidth, 0);
+        track.SceneObject.Transform.SizeDelta = new Vector2(scrollbar_width, 0);
         track.SceneObject.Transform.AnchoredPosition = Vector2.Zero;
-        Image handle = Ui.Box(track.SceneObject, "Handle", Theme.TextDim, scrollbarWidth / 2);
+        Image handle = Ui.Box(track.SceneObject, "Handle", Theme.TextDim, scrollbar_width / 2);
         Scrollbar bar = track.SceneObject.AddComponent<Scrollbar>();
         bar.HandleRect = handle.SceneObject;
 
@@ -141,8 +141,8 @@ public static class FileBrowserScene
         VirtualView view = list.AddComponent<VirtualView>();
         view._tTemplate = template.Transform;
         view._tScrollRect = scroll;
-        view._fHeight = rowHeight;
-        view._fSpacing = rowSpacing;
+        view._fHeight = row_height;
+        view._fSpacing = row_spacing;
         ui._tVirtualView = view;
     }
 
@@ -152,7 +152,7 @@ public static class FileBrowserScene
         row.Transform.AnchorMin = Vector2.Zero;
         row.Transform.AnchorMax = new Vector2(1, 0);
         row.Transform.Pivot = new Vector2(0.5f, 0);
-        row.Transform.SizeDelta = new Vector2(-12, rowHeight);
+        row.Transform.SizeDelta = new Vector2(-12, row_height);
         Image background = row.AddComponent<Image>();
         background.Color = Color.Clear;
         background.CornerRadius = 10;
@@ -167,7 +167,7 @@ public static class FileBrowserScene
         Image iconImage = icon.AddComponent<Image>();
         iconImage.RaycastTarget = false;
 
-        Label label = Ui.Text(row, "Label", "", Theme.SmallSize + 2, rowLabelColor);
+        Label label = Ui.Text(row, "Label", "", Theme.SmallSize + 2, row_label_color);
         label.Inset(62, 0, 12, 0);
         label.Align = TextAlign.Left;
         label.Ellipsis = true;
@@ -191,7 +191,7 @@ public static class FileBrowserScene
         bottom.Transform.AnchorMin = new Vector2(0, 1);
         bottom.Transform.AnchorMax = Vector2.One;
         bottom.Transform.Pivot = new Vector2(0.5f, 1);
-        bottom.Transform.SizeDelta = new Vector2(0, bottomHeight);
+        bottom.Transform.SizeDelta = new Vector2(0, bottom_height);
         Ui.Box(bottom, "Background", Theme.Surface);
 
         var name = new SceneObject("FileName", bottom);

@@ -2,6 +2,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 using PamboraMaker.Storage;
+using PamboraMaker.Studio;
 
 namespace PamboraMaker.Scenes;
 
@@ -15,7 +16,7 @@ public static class SavePanelScene
 {
     public const string RootName = "SavePanel";
 
-    const float panelWidth = 460, panelHeight = 370;
+    const float panel_width = 460, panel_height = 370;
 
     /// <summary>Builds the panel as the canvas's last child (so it lies over the studio and under the dialog) and wires the
     /// studio's save button and Ctrl+S to it.</summary>
@@ -26,16 +27,16 @@ public static class SavePanelScene
         // The backdrop takes every pointer event, so the studio behind cannot be touched while the panel is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(Game.CanvasSize.X / 2, 420, panelWidth, panelHeight);
+        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, 420, panel_width, panel_height);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 
-        Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panelWidth / 2, 52, 320, 40);
+        Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panel_width / 2, 52, 320, 40);
         MultilanguageText.AddTo(title, "label_save_title");
 
         Button close = Ui.CloseButton(panel);
 
-        Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panelWidth / 2, 112, panelWidth - 56, 30);
+        Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panel_width / 2, 112, panel_width - 56, 30);
         nameLabel.Align = TextAlign.Left;
         MultilanguageText.AddTo(nameLabel, "label_file_name");
 
@@ -43,7 +44,7 @@ public static class SavePanelScene
         Ui.Text(panel, "Extension", SaveNames.Extension, Theme.BodySize, Theme.TextDim).At(398, 164, 64, 56);
 
         // "Browse…" saves through the file browser, into a folder of the user's choice.
-        Button browse = Ui.TextButton(panel, "BrowseButton", "", Theme.Surface, Theme.Accent, Theme.SmallSize).At(panelWidth / 2, 232, panelWidth - 56, 44);
+        Button browse = Ui.TextButton(panel, "BrowseButton", "", Theme.Surface, Theme.Accent, Theme.SmallSize).At(panel_width / 2, 232, panel_width - 56, 44);
         Ui.Box(browse.SceneObject, "Border", Theme.SurfaceRaised, Theme.CornerRadius).OutlineThickness = 2;
         MultilanguageText.AddTo(browse.SceneObject.GetComponentInChildren<Label>()!, "label_browse");
 

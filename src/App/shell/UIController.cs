@@ -13,7 +13,7 @@ public class UIController : Component
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
         // The file browser answers Escape itself: it closes, and the exit prompt stays away while it is open.
-        if (Game.Input.BackPressed && !ModalState.IsBrowserShown)
+        if (Game.Input.BackPressed && !ModalState.Of(Game).IsBrowserShown)
             PromptExit();
     }
 

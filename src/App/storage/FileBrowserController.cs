@@ -6,6 +6,7 @@ using PamboraMaker.Engine.UI;
 using PamboraMaker.FileBrowser;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 using static PamboraMaker.FileBrowser.FileBrowser_UI;
 

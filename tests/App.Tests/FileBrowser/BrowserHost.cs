@@ -1,5 +1,4 @@
 using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.UI;
 using PamboraMaker.FileBrowser;
 using PamboraMaker.Scenes;
 using static PamboraMaker.FileBrowser.FileBrowser_UI;
