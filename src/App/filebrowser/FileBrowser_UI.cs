@@ -210,6 +210,15 @@ public partial class FileBrowser_UI : Component
         Rebuild();
     }
 
+    /// <summary>Replaces the entries with <paramref name="entries"/> itself, without a copy, and rebuilds the list.</summary>
+    /// <remarks>The window owns the list from then on: the caller must not change it. The lister hands over folder listings
+    /// this way, which may hold many thousands of entries.</remarks>
+    public void SetData(List<ButtonData> entries)
+    {
+        _tContent = entries;
+        Rebuild();
+    }
+
     /// <summary>Appends one entry and rebuilds the list.</summary>
     public void AddData(ButtonData entry)
     {
