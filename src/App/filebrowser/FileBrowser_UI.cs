@@ -91,7 +91,7 @@ public partial class FileBrowser_UI : Component
 
     float Now => (float)(RealtimeClock?.Invoke() ?? Time.RealtimeSinceStartup);
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     // ---- lifecycle ----
 
