@@ -49,7 +49,7 @@ public partial class FileBrowser_UI
     void HandleKeys()
     {
         // A dialog over the window (a failed save, for one) has the keys.
-        if (ModalState.IsDialogOrLoadingOver)
+        if (ModalState.Of(Game).IsDialogOrLoadingOver)
             return;
         Input input = Game.Input;
         // An open drop-down list takes its own keys, Escape included.

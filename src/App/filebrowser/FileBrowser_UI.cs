@@ -93,7 +93,7 @@ public partial class FileBrowser_UI : Component
 
     float Now => (float)(RealtimeClock?.Invoke() ?? Time.RealtimeSinceStartup);
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     // ---- lifecycle ----
 
@@ -107,14 +107,14 @@ public partial class FileBrowser_UI : Component
             _tFiltersList.AddOptions(_tFilters.Select(f => f._sDisplay));
             _tFiltersList.RefreshShownValue();
         }
-        ModalState.RegisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).RegisterBrowser(_tRoot ?? SceneObject);
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-        ModalState.UnregisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).UnregisterBrowser(_tRoot ?? SceneObject);
     }
 
     protected override void Update()
@@ -180,7 +180,7 @@ public partial class FileBrowser_UI : Component
         _tRoot?.SetActive(false);
         ClearView();
         // The key that closed the window (Enter, Escape) is not taken again by what lies below in this frame.
-        ModalState.MarkUncovered(Time);
+        ModalState.Of(Game).MarkUncovered(Time);
         Game.Log.Info(sReturnValue);
     }
 
@@ -209,6 +209,15 @@ public partial class FileBrowser_UI : Component
     public void SetData(IEnumerable<ButtonData> entries)
     {
         _tContent = new List<ButtonData>(entries);
+        Rebuild();
+    }
+
+    /// <summary>Replaces the entries with <paramref name="entries"/> itself, without a copy, and rebuilds the list.</summary>
+    /// <remarks>The window owns the list from then on: the caller must not change it. The lister hands over folder listings
+    /// this way, which may hold many thousands of entries.</remarks>
+    public void SetData(List<ButtonData> entries)
+    {
+        _tContent = entries;
         Rebuild();
     }
 

@@ -299,5 +299,5 @@ public static class FileBrowserScene
         return field;
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

@@ -128,7 +128,7 @@ public class FileBrowserController : Component
         noticeLabel?.SceneObject.SetActive(false);
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     /// <summary>The name check refused the name; carries the text key of the reason.</summary>
     sealed class InvalidFileNameException(string reasonKey) : Exception(reasonKey)

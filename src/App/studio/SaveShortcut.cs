@@ -25,11 +25,11 @@ public class SaveShortcut : Component
         if (Game.Input.Shift)
         {
             if (fileBrowserController != null && saveButton.Interactable && saveButton.IsActiveAndEnabled
-                && !ModalState.IsDialogOrLoadingOver && !ModalState.IsBrowserShown)
+                && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
                 fileBrowserController.SaveAs();
             return;
         }
-        if (ModalState.IsScreenCovered)
+        if (ModalState.Of(Game).IsScreenCovered)
             return;
         // Press() itself refuses a disabled or hidden button.
         saveButton.Press();

@@ -14,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsRoot;
     double realtimeSeconds;
     double audioFramesOwed;
-    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -36,10 +35,8 @@ public sealed class HeadlessHost : IDisposable
             Audio = new AudioSystem(),
             Options = options.Options,
             CanvasSize = options.CanvasSize,
+            Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
-        Services.Audio.Mixer.Log = log;
-        if (options.SynchronousLoads)
-            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -173,7 +170,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
-        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {

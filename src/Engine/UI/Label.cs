@@ -70,6 +70,8 @@ public sealed class Label : Graphic
         // Never split a surrogate pair.
         if (low > 0 && char.IsHighSurrogate(line[low - 1]))
             low--;
-        return low == 0 ? "" : string.Concat(line.AsSpan(0, low), "…");
+        // A cut at a space shows no space before the ellipsis.
+        ReadOnlySpan<char> kept = line.AsSpan(0, low).TrimEnd();
+        return kept.IsEmpty ? "" : string.Concat(kept, "…");
     }
 }

@@ -141,7 +141,8 @@ public sealed class ScrollView : Component, IScrollHandler, IDragHandler
     {
         dragging = true;
         dragStartOffset = offset;
-        dragStartPointerY = e.Position.Y;
+        // From the press: the drag starts only past a threshold, and the content should not lag behind by it.
+        dragStartPointerY = e.PressPosition.Y;
     }
 
     public void OnDrag(PointerEventData e)
