@@ -154,7 +154,7 @@ public partial class FileBrowser_UI
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → search box → list → filter drop-down or file name → action button → cancel, the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -164,6 +164,7 @@ public partial class FileBrowser_UI
                 order.Add(c.SceneObject);
         }
         Add(_tAdressBar);
+        Add(_tSearch?._tSearchBox);
         Add(_tListView);
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);

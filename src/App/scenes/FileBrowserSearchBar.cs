@@ -9,7 +9,7 @@ namespace PamboraMaker.Scenes;
 
 /// <summary>Builds the browser's search row (indicator, search box, stop control) and its picture thumbnails.</summary>
 /// <remarks>
-/// Paths under the browser's window: Search (the row), Search/Indicator, Search/Box, Search/StopButton. The indicator is
+/// Paths under the browser's window: Search (the row), Search/Indicator, Search/SearchBox, Search/StopButton. The indicator is
 /// clear while no search runs and pulses in the accent colour while the walk goes on.
 /// </remarks>
 public static class FileBrowserSearchBar
@@ -40,7 +40,7 @@ public static class FileBrowserSearchBar
         search._tSearching = indicator;
         search._tBlinkingColor = Theme.Accent;
 
-        var box = new SceneObject("Box", row);
+        var box = new SceneObject("SearchBox", row);
         box.Transform.Stretch(44, 8, 120, 8);
         Image back = box.AddComponent<Image>();
         back.Color = Theme.SurfaceRaised;

@@ -9,8 +9,6 @@ namespace PamboraMaker.App.Tests.FileBrowser;
 /// result, cancelling and Escape.</summary>
 public class FileBrowserSearchTest : IDisposable
 {
-    const string search_box = BrowserHost.Window + "/Search/Box";
-
     readonly BrowserHost browser = new();
     FileBrowser_UI UI => browser.UI;
     FileBrowser_Search Search => UI._tSearch!;
