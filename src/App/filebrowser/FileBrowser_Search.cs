@@ -182,15 +182,15 @@ public class FileBrowser_Search : Component
 
     void StopOnFolderOpening()
     {
-        if (!IsSearching)
-            return;
-        StopSearch();
-        if (_tSearching != null)
-            _tSearching.Color = _tStartColor;
+        if (IsSearching)
+            StopSearch();
     }
 
     void StopSearch()
     {
+        // A walk stopped mid-blink would leave its blink colour for the next search to take as the resting one
+        if (walkRunning && _tSearching != null)
+            _tSearching.Color = _tStartColor;
         StopAllTasks();
         searchTask = null;
         _tSearchThread?.Abort();

@@ -116,6 +116,11 @@ public class FileBrowserSearchTest : IDisposable
             Assert.True(Search.IsWalking);
             Assert.NotEqual(rest, Search._tSearching.Color);
 
+            // A new search while the indicator blinks starts from its resting colour, not from the blink
+            TypeSearch("");
+            browser.Host.StepSeconds(2);
+            Assert.Equal(rest, Search._tStartColor);
+
             Search.Cancel();
             Assert.False(Search.IsSearching);
             Assert.Equal(rest, Search._tSearching.Color);
