@@ -55,6 +55,7 @@ public static class FileBrowserScene
         BuildList(window, ui);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
+        BuildFocusRing(window, ui);
 
         window.SetActive(false);
         game.AddRoot(root);
@@ -265,6 +266,17 @@ public static class FileBrowserScene
         ui._tConfirmYesButton = keep;
         ui._tConfirmNoButton = cancel;
         confirm.SetActive(false);
+    }
+
+    static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)
+    {
+        Image ring = Ui.Box(window, "FocusRing", Theme.Accent, 14);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        ui._tFocusRing = ring;
+        // Under the confirmation, so the question covers it.
+        ring.SceneObject.SiblingIndex = ui._tConfirmFileOverride!.SiblingIndex;
     }
 
     static Button IconButton(SceneObject parent, string name, Sprite sprite)
