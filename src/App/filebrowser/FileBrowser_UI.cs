@@ -85,6 +85,10 @@ public partial class FileBrowser_UI : Component
     /// <summary>The search box's component, or none; Escape stops a running search before it closes the window.</summary>
     public FileBrowser_Search? _tSearch;
 
+    /// <summary>An outline drawn around the control that has the keyboard, when it is a list, drop-down or button; a child
+    /// of <see cref="_tRoot"/>, which must fill the canvas.</summary>
+    public Image? _tFocusRing;
+
     /// <summary>The real-time clock in seconds; the game's unless a test puts its own in.</summary>
     public Func<double>? RealtimeClock { get; set; }
 
@@ -125,7 +129,10 @@ public partial class FileBrowser_UI : Component
         if (_tCurrentlySelected is { IsDestroyed: true })
             _tCurrentlySelected = null;
         if (_bIsOpen)
+        {
             HandleKeys();
+            UpdateFocusRing();
+        }
     }
 
     // ---- opening and closing ----

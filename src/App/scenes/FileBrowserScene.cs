@@ -57,6 +57,7 @@ public static class FileBrowserScene
         FileBrowserSearchBar.Build(window, ui, top_height, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
+        BuildFocusRing(window, ui);
 
         window.SetActive(false);
         game.AddRoot(root);
@@ -267,6 +268,17 @@ public static class FileBrowserScene
         ui._tConfirmYesButton = keep;
         ui._tConfirmNoButton = cancel;
         confirm.SetActive(false);
+    }
+
+    static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)
+    {
+        Image ring = Ui.Box(window, "FocusRing", Theme.Accent, 14);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        ui._tFocusRing = ring;
+        // Under the confirmation, so the question covers it.
+        ring.SceneObject.SiblingIndex = ui._tConfirmFileOverride!.SiblingIndex;
     }
 
     static Button IconButton(SceneObject parent, string name, Sprite sprite)

@@ -113,8 +113,26 @@ public class FileBrowserKeysTest : IDisposable
         // In save mode the file name takes the filter's place.
         browser.Show(FetchMode.SaveFile);
         Assert.Equal("FileName", FocusName());
+        Assert.False(UI._tFocusRing!.SceneObject.ActiveSelf);
         browser.Host.TapKey(Key.Tab);
         Assert.Equal("OpenButton", FocusName());
+        // A button with the keyboard shows a ring around it.
+        Assert.True(UI._tFocusRing.SceneObject.ActiveSelf);
+        Assert.True(UI._tFocusRing.SceneObject.Transform.WorldRect.Contains(UI._tOpenButton!.SceneObject.Transform.WorldRect.Center));
+    }
+
+    [Fact]
+    public void TestCtrlLFromTheFileNameField()
+    {
+        browser.Show(FetchMode.SaveFile, extension: ".wav");
+        Assert.True(UI._tFileName!.IsFocused);
+
+        browser.Host.TapKey(Key.L, ctrl: true);
+        browser.Host.Type("/elsewhere");
+
+        Assert.True(UI._tAdressBar!.IsFocused);
+        Assert.Equal("/elsewhere", UI._tAdressBar.Text);
+        Assert.Equal("", UI._tFileName.Text);
     }
 
     string FocusName()
