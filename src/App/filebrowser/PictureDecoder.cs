@@ -83,7 +83,7 @@ public static class PictureDecoder
         }
     }
 
-    static DecodedPicture DecodeManaged(byte[] bytes)
+    internal static DecodedPicture DecodeManaged(byte[] bytes)
     {
         ImageInfo? info;
         using (var stream = new MemoryStream(bytes, writable: false))

@@ -91,6 +91,21 @@ public class ThumbnailJobTest
         Assert.InRange(middle.B, expected.B - 2, expected.B + 2);
     }
 
+    [Fact]
+    public void TestTheManagedDecoderThatStandsInForLibvipsGivesTheSamePixels()
+    {
+        byte[] png = TestPictures.Png(7, 5, (x, y) => ((byte)(x * 30), (byte)(y * 50), (byte)(x + y)));
+
+        DecodedPicture native = PictureDecoder.Decode(png);
+        DecodedPicture managed = PictureDecoder.DecodeManaged(png);
+
+        Assert.True(PictureDecoder.UsesNativeDecoder);
+        Assert.Equal((7, 5), (managed.Width, managed.Height));
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 7; x++)
+                Assert.Equal(native.ColorAt(x, y), managed.ColorAt(x, y));
+    }
+
     public static TheoryData<string, byte[], string> Unusable => new()
     {
         { "corrupt.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, .. "JFIF\0"u8, .. Enumerable.Repeat((byte)0x5A, 300)], "cannot be decoded" },
