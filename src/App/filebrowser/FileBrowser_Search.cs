@@ -38,8 +38,10 @@ public class FileBrowser_Search : Component
     /// <summary>Tests only: handed to each search job, called on its worker before each folder is read.</summary>
     internal Action<string>? BeforeFolderRead { get; set; }
 
-    // Found by the worker, not yet in the list
-    readonly Queue<SearchResult> pending = new();
+    // Found by the worker and not yet in the list: whole batches as the worker handed them over (never copied), the
+    // first of them shown up to pendingIndex
+    readonly Queue<List<SearchResult>> pending = new();
+    int pendingIndex;
     readonly List<ButtonData> batch = new();
     FrameTask? searchTask;
     bool walkRunning;
@@ -151,15 +153,22 @@ public class FileBrowser_Search : Component
     /// <summary>Appends the next results to the window's list, at most <see cref="_iMaxResultsPerFrame"/> of them.</summary>
     void ShowResults(Thread_Search job, FileBrowser_UI window)
     {
-        foreach (SearchResult result in job.GetLastResults())
-            pending.Enqueue(result);
+        List<SearchResult> found = job.GetLastResults();
+        if (found.Count > 0)
+            pending.Enqueue(found);
         if (pending.Count == 0)
             return;
         string[] extensions = CurrentExtensions(window);
         batch.Clear();
         for (int taken = 0; taken < _iMaxResultsPerFrame && pending.Count > 0; taken++)
         {
-            SearchResult result = pending.Dequeue();
+            List<SearchResult> first = pending.Peek();
+            SearchResult result = first[pendingIndex++];
+            if (pendingIndex == first.Count)
+            {
+                pending.Dequeue();
+                pendingIndex = 0;
+            }
             if (result.IsFolder)
             {
                 if (window._eToDisplay != ToDisplay.File)
@@ -196,6 +205,7 @@ public class FileBrowser_Search : Component
         _tSearchThread?.Abort();
         walkRunning = false;
         pending.Clear();
+        pendingIndex = 0;
         SetCancelEnabled(false);
     }
 
