@@ -40,6 +40,10 @@ public partial class FileBrowser_UI
         Open_UI();
     }
 
+    /// <summary>Typing in the file-name field: the typed name is what the action button saves under now, so no row stays
+    /// selected (a selected folder would be opened instead).</summary>
+    public void OnFileNameEdited(string sText) => _tCurrentlySelected = null;
+
     void GiveKeyboardOnOpen()
     {
         if (_eFetchMode == FetchMode.SaveFile && _tFileName != null)

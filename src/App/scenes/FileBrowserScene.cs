@@ -201,6 +201,7 @@ public static class FileBrowserScene
         name.Transform.Stretch(12, 20, 172, 20);
         ui._tFileName = Field(name, "");
         ui._tFileName.OnSubmit.AddPersistentListener(ui.OnFileNameSubmitted);
+        ui._tFileName.OnValueChanged.AddPersistentListener(ui.OnFileNameEdited);
 
         ui._tFiltersList = BuildFilter(bottom);
         // Another filter lists the folder again.

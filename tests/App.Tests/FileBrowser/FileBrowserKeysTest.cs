@@ -122,6 +122,24 @@ public class FileBrowserKeysTest : IDisposable
     }
 
     [Fact]
+    public void TestTypingANameAfterPickingAFolderSavesUnderTheName()
+    {
+        browser.MakeFolder("inner");
+        browser.Show(FetchMode.SaveFile, extension: ".wav");
+        // Shift+Tab from the name field reaches the list.
+        browser.Host.TapKey(Key.Tab, shift: true);
+        browser.Host.TapKey(Key.Down);
+        Assert.Equal("inner", UI._tCurrentlySelected!._sLabel!.Text);
+
+        browser.Host.Click(BrowserHost.Window + "/Bottom/FileName");
+        browser.Host.Type("Horn");
+        browser.Host.TapKey(Key.Enter);
+
+        Assert.False(UI._bIsOpen);
+        Assert.Equal(Path.Combine(browser.Folder, "Horn.wav"), UI._sResult);
+    }
+
+    [Fact]
     public void TestCtrlLFromTheFileNameField()
     {
         browser.Show(FetchMode.SaveFile, extension: ".wav");
