@@ -15,6 +15,11 @@ public static class Program
         ("horn-tunes-create", AudioBenchmarks.HornTunesCreate),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("studio-paths-120s", StudioPathBenchmarks.StudioPaths),
+        ("browser-open-100k", BrowserBenchmarks.Open100k),
+        ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
+        ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
+        ("search-append-100k-results", FileBrowserJobBenchmarks.SearchAppend100kResults),
+        ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),
     ];
 
     public static int Main(string[] args)

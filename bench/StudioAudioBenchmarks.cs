@@ -22,7 +22,7 @@ public static class StudioAudioBenchmarks
         view.leftcropSli = obj.AddComponent<Slider>();
         host.Game.AddRoot(obj);
         AudioClip clip = TestClip(120, silentSeconds: 1);
-        double ms = Medians.Of(() =>
+        double ms = Medians.OfRuns(() =>
         {
             var watch = Stopwatch.StartNew();
             view.StartWaveFormGeneration(clip);

@@ -103,7 +103,7 @@ public static class StudioPathBenchmarks
         }
         if (missing != null)
         {
-            oursMs = Medians.Of(ours);
+            oursMs = Medians.OfRuns(ours);
             return $"  {what}: {oursMs:0.0} ms; peer missing: {missing}, no ratio";
         }
         // Taken in turns, so a machine that speeds up or slows down affects both alike
@@ -115,8 +115,8 @@ public static class StudioPathBenchmarks
             oursTimes.Add(ours());
             peerTimes.Add(peer.Run());
         }
-        oursMs = Medians.Median(oursTimes);
-        peerMs = Medians.Median(peerTimes);
+        oursMs = Medians.Of(oursTimes);
+        peerMs = Medians.Of(peerTimes);
         return $"  {what}: {oursMs:0.0} ms vs `{peer}` {peerMs:0.0} ms = {oursMs / peerMs:0.00}×{aimText}";
     }
 
