@@ -49,6 +49,11 @@ internal sealed class CommandLineOptions
         CustomParser = ParseLanguage,
     };
 
+    readonly Option<bool> frameStats = new("--frame-stats")
+    {
+        Description = "At exit, print the median and 99th percentile of the time each frame took to update and to draw, and the longest frame",
+    };
+
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
 
     CommandLineOptions()
@@ -65,6 +70,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageAccess);
         root.Options.Add(language);
         root.Options.Add(browserDemo);
+        root.Options.Add(frameStats);
     }
 
     /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
@@ -93,6 +99,7 @@ internal sealed class CommandLineOptions
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
         BrowserDemo = result.GetValue(browserDemo),
+        FrameStats = result.GetValue(frameStats),
     };
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.

@@ -58,7 +58,11 @@ internal static class DesktopApp
                 TextMeasurer = fonts,
             });
             AppStart.Boot(game);
-            return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            FrameStats? stats = options.FrameStats ? new FrameStats() : null;
+            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
+            if (stats != null)
+                Console.WriteLine(stats.Summary());
+            return exitCode;
         }
         finally
         {

@@ -25,4 +25,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Opens the file browser demo instead of the studio.</summary>
     public bool BrowserDemo { get; init; }
+
+    /// <summary>Prints frame-time figures at exit.</summary>
+    public bool FrameStats { get; init; }
 }
