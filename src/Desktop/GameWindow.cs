@@ -147,6 +147,7 @@ internal sealed class GameWindow : IDisposable
 
     void DrawFrame(DrawListRenderer renderer, CanvasFit fit, string? screenshotPath, ref bool taken, ref bool failed)
     {
+        renderer.Prepare(drawList);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(letterbox);
         renderer.Draw(drawList, fit);

@@ -1,5 +1,6 @@
 using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -108,7 +109,9 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
 
-        IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
+        // The tunes are made on a worker while the first frames are drawn
+        Log? log = board.Game?.Log;
+        IReadOnlyList<AudioClip> clips = HornTunes.CreateAllInBackground(e => log?.Error($"The horn tunes could not be made: {e}"));
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
         float tileHeight = (grid_height - grid_gap * (row_count - 1)) / row_count;
         for (int i = 0; i < column_count * row_count; i++)

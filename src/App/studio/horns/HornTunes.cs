@@ -29,6 +29,46 @@ public static class HornTunes
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         HornScore[] scores = HornScores.All();
+        float[][] samples = RenderAll(scores, sampleRate);
+        var clips = new AudioClip[scores.Length];
+        for (int i = 0; i < scores.Length; i++)
+            clips[i] = AudioClip.CreateFrom(scores[i].Name, samples[i], 1, sampleRate);
+        return clips;
+    }
+
+    /// <summary>The same twelve clips at once, still silent; a worker makes their sound, which is in place a few tens of milliseconds later.</summary>
+    /// <remarks>
+    /// For the start-up, which then need not wait for the synthesis. Each clip gets its samples in one copy when its
+    /// tune is done; a tile pressed before that plays silence or the start of its tune. A failure is handed to
+    /// <paramref name="failed"/> on the worker, and the clips stay silent.
+    /// </remarks>
+    public static AudioClip[] CreateAllInBackground(Action<Exception> failed, int sampleRate = 48000)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        HornScore[] scores = HornScores.All();
+        var clips = new AudioClip[scores.Length];
+        for (int i = 0; i < scores.Length; i++)
+            clips[i] = AudioClip.Create(scores[i].Name, FrameCount(scores[i], sampleRate), 1, sampleRate);
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                float[][] samples = RenderAll(scores, sampleRate);
+                for (int i = 0; i < clips.Length; i++)
+                    clips[i].SetData(samples[i], 0);
+            }
+            catch (Exception e)
+            {
+                failed(e);
+            }
+        });
+        return clips;
+    }
+
+    static int FrameCount(HornScore score, int sampleRate) => (int)((score.EndSeconds + tail_seconds) * sampleRate);
+
+    static float[][] RenderAll(HornScore[] scores, int sampleRate)
+    {
         float maxPartialHz = Math.Min(max_partial_hz, 0.42f * sampleRate);
         float lowest = scores.Min(s => s.Notes.Min(n => n.Frequency));
         int maxHarmonics = (int)(maxPartialHz / (lowest * 0.9f)) + 1;
@@ -40,7 +80,7 @@ public static class HornTunes
             if (!renderers.ContainsKey(drive))
                 renderers[drive] = new HornNoteRenderer(new HornWavetables(maxHarmonics, drive), sampleRate, maxPartialHz);
         }
-        var clips = new AudioClip[scores.Length];
+        var samples = new float[scores.Length][];
         // Tunes are independent (own seed, shared read-only tables), so building them side by side gives the
         // same samples; the plain thread pool starts far quicker than the parallel loops
         Exception? failure = null;
@@ -54,7 +94,7 @@ public static class HornTunes
                     try
                     {
                         HornScore score = scores[index];
-                        clips[index] = Build(score, renderers[score.Bank.Drive], sampleRate, (uint)(index + 1) * 7919u);
+                        samples[index] = Build(score, renderers[score.Bank.Drive], sampleRate, (uint)(index + 1) * 7919u);
                     }
                     catch (Exception e)
                     {
@@ -70,14 +110,14 @@ public static class HornTunes
         }
         if (failure != null)
             throw new InvalidOperationException("A horn tune could not be made", failure);
-        return clips;
+        return samples;
     }
 
     // Runs once at start-up: compile it optimised at once rather than in tiers
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static AudioClip Build(HornScore score, HornNoteRenderer renderer, int sampleRate, uint seed)
+    static float[] Build(HornScore score, HornNoteRenderer renderer, int sampleRate, uint seed)
     {
-        int frames = (int)((score.EndSeconds + tail_seconds) * sampleRate);
+        int frames = FrameCount(score, sampleRate);
         var samples = new float[frames];
         var random = new HornRandom(seed);
         foreach (HornNote note in score.Notes)
@@ -94,9 +134,6 @@ public static class HornTunes
         float gain = double.IsFinite(loudness) ? (float)Math.Pow(10, (TargetLoudness - loudness) / 20) : 0f;
         for (int i = 0; i < frames; i++)
             samples[i] *= gain;
-
-        AudioClip clip = AudioClip.Create(score.Name, frames, 1, sampleRate);
-        clip.SetData(samples, 0);
-        return clip;
+        return samples;
     }
 }
