@@ -17,7 +17,7 @@ internal sealed class GameWindow : IDisposable
     // After the last input, how long every change is drawn in the frame it happens
     const double responsive_seconds = 0.5;
     // How often a change nobody is acting on is drawn
-    const int unattended_frames_per_second = 30;
+    const int unattended_frames_per_second = 15;
     // Room left on the monitor for the title bar and a task bar.
     const int monitor_margin_pixels = 64;
     static readonly Color letterbox = new(8, 9, 12, 255);
@@ -44,7 +44,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)canvas.X, (int)canvas.Y, title);
         if (!Raylib.IsWindowReady())
         {
@@ -80,7 +80,7 @@ internal sealed class GameWindow : IDisposable
     /// <remarks>
     /// The game's frame runs 60 times a second whatever happens, so game time, frame tasks, sound and capture keep
     /// their pace. The window is drawn only when what it would show has changed (or the window was resized or
-    /// focused), at once while the user acts and at most 30 times a second otherwise, and every few seconds
+    /// focused), at once while the user acts or sound plays and at most 15 times a second otherwise, and every few seconds
     /// besides so it never goes stale: a screen where nothing moves costs almost nothing. The frames are paced
     /// here with a plain sleep; raylib's own limiter, which partly spins, is off.
     /// </remarks>
@@ -106,9 +106,10 @@ internal sealed class GameWindow : IDisposable
             bool lastFrame = frameCount >= exitAfterFrames;
             bool capture = lastFrame && screenshotPath != null;
             bool windowChanged = !fit.Equals(drawnFit) || Raylib.IsWindowFocused() != drawnFocused;
-            // While the user acts, every change is drawn at once; a change that runs by itself (an animation, a
-            // countdown) is drawn at a lower rate, which the eye does not miss in a slow pulse
-            bool dueForChange = now - lastInputAt < responsive_seconds || now - lastDrawAt >= 1.0 / unattended_frames_per_second - 0.001;
+            // While the user acts or something plays (the playhead moves), every change is drawn at once; a change
+            // that runs by itself (an attention pulse, a countdown) is drawn at a lower rate, enough for a slow pulse
+            bool attended = now - lastInputAt < responsive_seconds || game.Audio.Mixer.AnyPlaying;
+            bool dueForChange = attended || now - lastDrawAt >= 1.0 / unattended_frames_per_second - 0.001;
             bool draw = capture || windowChanged || now - lastDrawAt >= keep_fresh_seconds
                 || (dueForChange && redrawCheck.Differs(drawList));
             double updatedAt = clock.Elapsed.TotalSeconds;
