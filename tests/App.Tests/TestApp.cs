@@ -1,3 +1,4 @@
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
@@ -17,6 +18,8 @@ public sealed class TestApp : IDisposable
     {
         EventManager.RemoveAllListeners();
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
+        // Ads stay off unless a test asks for them: a save would otherwise wait for an interstitial to be closed.
+        allOptions.TryAdd(AdOptions.NoAds, "true");
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
         if (!allOptions.ContainsKey(DesktopPlatform.StorageRootOption))
         {
@@ -52,6 +55,7 @@ public sealed class TestApp : IDisposable
         Host.Dispose();
         EventManager.RemoveAllListeners();
         GameController.instance = null;
+        AdsController.ResetClassState();
         GameController.language = null;
         FileHandler.Reset();
         JavaBridge.Clear();

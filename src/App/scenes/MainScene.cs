@@ -12,7 +12,7 @@ public static class MainScene
         var canvas = new SceneObject("Canvas");
         canvas.Transform.Stretch();
         Ui.Box(canvas, "Background", Theme.Background);
-        StudioScreen.Build(canvas);
+        StudioScreen.Build(canvas, BannerStrip.BottomInset(game));
         game.AddRoot(canvas);
         // The shell's dialog (which also shows the exit prompt) and the loading overlay, each on its own root above the studio.
         PopupScene.Build(game);

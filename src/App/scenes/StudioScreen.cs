@@ -34,9 +34,11 @@ public static class StudioScreen
     const float gridLeft = 24, gridTop = 178, gridWidth = 492, gridHeight = 496, gridGap = 14;
     const int columnCount = 3, rowCount = 4;
 
-    public static SceneObject Build(SceneObject canvas)
+    public static SceneObject Build(SceneObject canvas, float bottomInset = 0)
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
+        // The banner's strip stays free.
+        studio.Transform.Stretch(0, 0, 0, bottomInset);
         PamboraController controller = studio.AddComponent<PamboraController>();
         controller.temporaryName = WorkingFileName;
         controller.enabledColor = Theme.Text;
@@ -312,7 +314,8 @@ public static class StudioScreen
 
     static void BuildRecordButton(SceneObject studio, PamboraController controller)
     {
-        const float x = 270, y = 836, size = 150;
+        // Bottom edge at 890, clear of the banner's strip (the rings may swell under it).
+        const float x = 270, y = 818, size = 144;
 
         // Two rings that swell and fade behind the button, half a beat apart, until the first press.
         var pulse = new SceneObject("RecordPulse", studio).At(x, y, size, size);

@@ -16,6 +16,7 @@ public static class ModalState
     static GameTime? clock;
     static long uncoveredFrame = -1;
     static readonly List<SceneObject> panels = [];
+    static SceneObject? adCover;
 
     /// <summary>True while the dialog is shown.</summary>
     public static bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
@@ -26,9 +27,19 @@ public static class ModalState
     /// <summary>True while a registered panel is shown.</summary>
     public static bool IsPanelShown => panels.Exists(p => !p.IsDestroyed && p.ActiveInHierarchy);
 
-    /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
+    /// <summary>True while a full-screen ad (interstitial or app-open) is on screen.</summary>
+    public static bool IsAdShown => adCover is { IsDestroyed: false } a && a.ActiveInHierarchy;
+
+    /// <summary>True while a full-screen ad is on screen, and for the rest of the frame in which a cover went away.</summary>
+    /// <remarks>The Back key stands aside then: Escape closes the ad, and the same Escape must not also raise the exit prompt.</remarks>
+    public static bool IsAdOver => IsAdShown || WentAwayThisFrame;
+
+    /// <summary>True while the dialog, the loading overlay or a full-screen ad is shown, and for the rest of the frame in
+    /// which one of them went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
-    public static bool IsDialogOrLoadingOver => IsDialogShown || IsLoadingShown || (clock != null && clock.FrameCount == uncoveredFrame);
+    public static bool IsDialogOrLoadingOver => IsDialogShown || IsLoadingShown || IsAdShown || WentAwayThisFrame;
+
+    static bool WentAwayThisFrame => clock != null && clock.FrameCount == uncoveredFrame;
 
     /// <summary>True while the dialog, the loading overlay or a panel is shown (see <see cref="IsDialogOrLoadingOver"/> for the extra frame).</summary>
     public static bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown;
@@ -44,6 +55,16 @@ public static class ModalState
     internal static void UnregisterPanel(SceneObject panel) => panels.Remove(panel);
 
     internal static void RegisterDialog(Popup? popup) => dialog = popup;
+
+    /// <summary>Counts <paramref name="card"/> as a full-screen ad whenever it is shown.</summary>
+    public static void RegisterAdCover(SceneObject? card) => adCover = card;
+
+    public static void UnregisterAdCover(SceneObject? card)
+    {
+        if (adCover == card)
+            adCover = null;
+        clock = null;
+    }
 
     internal static void RegisterLoadingOverlay(SceneObject? overlay) => loadingOverlay = overlay;
 
@@ -62,7 +83,7 @@ public static class ModalState
     }
 
     /// <summary>Notes that a cover went away in the current frame.</summary>
-    internal static void MarkUncovered(GameTime time)
+    public static void MarkUncovered(GameTime time)
     {
         clock = time;
         uncoveredFrame = time.FrameCount;

@@ -12,7 +12,8 @@ public class UIController : Component
     protected override void Update()
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
-        if (Game.Input.BackPressed)
+        // Not while a full-screen ad is up: there Back closes the ad, once its close control shows.
+        if (Game.Input.BackPressed && !ModalState.IsAdOver)
             PromptExit();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -137,8 +138,11 @@ public class SavePanel : Component
             ShowSaveFailed((name ?? SaveNames.BaseNameOf(filenameInput!.Text)) + SaveNames.Extension, SaveFailure.ReasonKeyOf(e));
             yield break;
         }
-        // The interstitial goes here: it is shown first and runs ShowSavedPopup when it closes.
-        ShowSavedPopup(message);
+        // The interstitial comes first; the saved dialog follows once it has closed (at once when there is none).
+        if (AdsController.Instance != null)
+            AdsController.Instance.ShowInterstitial(() => ShowSavedPopup(message));
+        else
+            ShowSavedPopup(message);
     }
 
     /// <summary>Takes the overlay down, hides the panel and shows the "saved" dialog with <paramref name="msg"/> as it stands.</summary>

@@ -183,6 +183,9 @@ public partial class PamboraController : Component
 
     protected override void Update()
     {
+        // A full-screen ad stops playback as a dialog does.
+        if (ModalState.IsAdShown)
+            StopPlayback();
         UpdateRecordingCountdown();
         if (recordedAudioSource.IsPlaying)
             UpdateTrackTime();

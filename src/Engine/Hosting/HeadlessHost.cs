@@ -37,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             Input = new Input(),
             Audio = new AudioSystem(),
             Options = options.Options,
+            Clock = Clock,
         };
         Services.Audio.Mixer.Log = log;
         if (options.SynchronousLoads)
@@ -46,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
 
     public GameServices Services { get; }
     public Game Game { get; }
+
+    /// <summary>The calendar clock: starts at a fixed instant and moves with every frame by the frame's seconds.</summary>
+    public ManualWallClock Clock { get; } = new();
     public Log Log => Services.Log;
     public Input Input => Services.Input;
     public string RootDirectory => rootDirectory;
@@ -66,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             realtimeSeconds += FrameSeconds;
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Game.RunFrame(FrameSeconds, realtimeSeconds);
             UiRenderer.Build(Game, Drawn);
             PumpAudio(FrameSeconds);

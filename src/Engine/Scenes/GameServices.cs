@@ -14,6 +14,9 @@ public sealed class GameServices
     public required Input Input { get; init; }
     public required AudioSystem Audio { get; init; }
 
+    /// <summary>The calendar clock ("now", in UTC): the system's on the desktop, a manual one in tests.</summary>
+    public IWallClock Clock { get; init; } = new SystemWallClock();
+
     /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
 }
