@@ -3,7 +3,7 @@ using System.Diagnostics;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Studio.Horns;
 
 namespace PamboraMaker.Bench;
 

@@ -28,6 +28,8 @@ public sealed class TestApp : IDisposable
         }
         Host = new HeadlessHost(new HeadlessOptions
         {
+            ProgramName = ProgramInfo.Name,
+            CanvasSize = ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,

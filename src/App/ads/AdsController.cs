@@ -60,7 +60,7 @@ public class AdsController : Component
     /// <summary>Use the test ad unit identifiers instead of the production ones.</summary>
     public bool useTestUnitID;
 
-    /// <summary>Kept with the scene; nothing reads it (the retry bound is <see cref="maxRetryCount"/>).</summary>
+    /// <summary>Kept with the scene; nothing reads it (the retry bound is <see cref="max_retry_count"/>).</summary>
     public int requestRetryLimit;
 
     /// <summary>Retries made since the last successful interstitial load.</summary>
@@ -80,12 +80,12 @@ public class AdsController : Component
     /// <summary>The ads SDK, wired by the scene.</summary>
     public AdsSdkStandIn sdk = null!;
 
-    const int maxRetryCount = 2;
-    const int retryDelayMilliseconds = 1000;
-    const double appOpenLifetimeHours = 4.0;
+    const int max_retry_count = 2;
+    const int retry_delay_milliseconds = 1000;
+    const double app_open_lifetime_hours = 4.0;
 
     /// <summary>Where the inspector button goes, in canvas units from the top left.</summary>
-    static readonly RectF inspectorButton = new(100, 150, 150, 50);
+    static readonly RectF inspector_button = new(100, 150, 150, 50);
 
     DateTime Now => Game.Services.Clock.UtcNow;
 
@@ -145,7 +145,7 @@ public class AdsController : Component
                 }
                 Game.Log.Info("Adapter: " + adapter.Key + " is initialized.");
                 RequestAppOpen();
-                RequestInterstitial(retryDelayMilliseconds);
+                RequestInterstitial(retry_delay_milliseconds);
             }
         });
     }
@@ -266,10 +266,10 @@ public class AdsController : Component
     {
         interstitialLoading = false;
         // At most 2 inclusive: a run of failures gets three retries.
-        if (loadInterstitialRetryCount <= maxRetryCount)
+        if (loadInterstitialRetryCount <= max_retry_count)
         {
             DestroyInterstitial();
-            RequestInterstitial(retryDelayMilliseconds);
+            RequestInterstitial(retry_delay_milliseconds);
             loadInterstitialRetryCount++;
         }
         OnInterstitialFailLoad?.Invoke();
@@ -304,7 +304,7 @@ public class AdsController : Component
             return;
         }
         Game.Log.Info("Interstitial not yet loaded, requesting new ad and continue");
-        RequestInterstitial(retryDelayMilliseconds);
+        RequestInterstitial(retry_delay_milliseconds);
         once?.Invoke();
     }
 
@@ -340,7 +340,7 @@ public class AdsController : Component
     // ---- app-open ad ----
 
     /// <summary>An app-open ad is loaded and younger than 4 hours.</summary>
-    public virtual bool IsAppOpenAdAvailable => appOpen != null && (Now - loadTime).TotalHours < appOpenLifetimeHours;
+    public virtual bool IsAppOpenAdAvailable => appOpen != null && (Now - loadTime).TotalHours < app_open_lifetime_hours;
 
     /// <summary>Loads an app-open ad unless one is available; an expired one is let go first.</summary>
     public void RequestAppOpen()
@@ -415,9 +415,9 @@ public class AdsController : Component
     {
         if (!showAdsInspector)
             return;
-        painter.DrawList.FillRect(inspectorButton, Color.Hex("2A2F3C"), 8);
-        painter.DrawList.Text("Ads Inspector", inspectorButton, 20, Color.White, bold: true);
-        if (Game.Input.PointerReleased && inspectorButton.Contains(Game.Input.PointerPosition))
+        painter.DrawList.FillRect(inspector_button, Color.Hex("2A2F3C"), 8);
+        painter.DrawList.Text("Ads Inspector", inspector_button, 20, Color.White, bold: true);
+        if (Game.Input.PointerReleased && inspector_button.Contains(Game.Input.PointerPosition))
             sdk.OpenAdInspector(error =>
             {
                 if (error != null)

@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Globalization;
+using PamboraMaker.Ads;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Platform;
+using PamboraMaker.Shell;
+using PamboraMaker.Storage;
+using PamboraMaker.Studio.Audio;
+
+namespace PamboraMaker.Studio;
+
+/// <summary>The save panel: proposes a free file name when shown and saves the studio's working clip under the name in its
+/// field, behind the loading overlay, ending with the "saved" dialog.</summary>
+/// <remarks>
+/// Sits on the panel's own object, hidden until the studio's save button shows it. A name that cannot be a file name is
+/// refused before anything is written, and a save that fails shows its reason; in both cases the panel stays open so the
+/// name can be changed, and the working clip is left as it was. Main thread only.
+/// </remarks>
+public class SavePanel : Component
+{
+    /// <summary>The studio controller whose working clip is saved.</summary>
+    public PamboraController? sceneController;
+
+    /// <summary>The file name typed by the user.</summary>
+    public TextInput? filenameInput;
+
+    /// <summary>The panel's save button; the scene wires it to <see cref="OnSaveAudio"/>.</summary>
+    public Button? doSaveButton;
+
+    const string saving_message = "Saving Audio...";
+    const float overlay_wait_seconds = 1f;
+
+    // Frame in which Enter in the name field started a save, so the same Enter does not start a second one.
+    long submitFrame = -1;
+
+    static char Separator => Path.DirectorySeparatorChar;
+
+    protected override void Awake() => ModalState.RegisterPanel(SceneObject);
+
+    protected override void OnDestroy() => ModalState.UnregisterPanel(SceneObject);
+
+    /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        filenameInput?.Select();
+    }
+
+    /// <summary>Hides the panel without saving.</summary>
+    public void Close() => SceneObject.SetActive(false);
+
+    protected override void OnEnable()
+    {
+        if (sceneController == null)
+            return;
+        if (sceneController.recordedAudioSource.IsPlaying)
+            sceneController.playPauseButton.OnClick.Invoke();
+        string startPath = sceneController._sStartPath;
+        // Without a save folder there is nothing to probe; saving will say so.
+        string proposal = startPath.Length == 0
+            ? SaveNames.DefaultBaseName
+            : sceneController.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
+        filenameInput?.SetTextWithoutNotify(proposal);
+        Game.Log.Info(startPath);
+    }
+
+    protected override void Update()
+    {
+        // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
+        if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
+            && !ModalState.IsDialogOrLoadingOver)
+            OnSaveAudio();
+    }
+
+    /// <summary>Enter in the name field: saves.</summary>
+    public void OnNameSubmitted(string text)
+    {
+        submitFrame = Time.FrameCount;
+        OnSaveAudio();
+    }
+
+    /// <summary>The save button: checks the name, then saves the working clip behind the loading overlay.</summary>
+    public void OnSaveAudio()
+    {
+        if (filenameInput == null)
+        {
+            Game.Log.Error("Filename input field is missing!");
+            return;
+        }
+        if (sceneController?.recordedAudioSource.Clip == null)
+        {
+            Game.Log.Error("There is no recording to save");
+            return;
+        }
+        // The name is checked before the overlay comes up, so a bad name costs no wait.
+        string folder = sceneController._sStartPath + Separator;
+        if (SaveNames.MakeSaveName(filenameInput.Text, folder, out string? reasonKey) == null)
+        {
+            ShowNameRefused(reasonKey!);
+            return;
+        }
+        StartTask(SaveAudio());
+    }
+
+    IEnumerator SaveAudio()
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(saving_message, LoadingMode.Text, true));
+        // Lets the overlay be drawn before the stall of writing the file.
+        yield return new WaitSeconds(overlay_wait_seconds);
+        EventManager.TriggerEvent(new GameplayEvent.SaveFinished());
+
+        PamboraController controller = sceneController!;
+        string startPath = controller._sStartPath;
+        string? name = null;
+        string message;
+        try
+        {
+            if (startPath.Length == 0)
+                throw new DirectoryNotFoundException("There is no save folder");
+            Directory.CreateDirectory(startPath);
+            string folder = startPath + Separator;
+            name = SaveNames.MakeSaveName(filenameInput!.Text, folder, out string? reasonKey);
+            if (name == null)
+            {
+                EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+                ShowNameRefused(reasonKey!);
+                yield break;
+            }
+            Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
+            message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
+                FileHandler.mainDirectory.Value + Separator + name + controller._sDefaultExtension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
+        {
+            Game.Log.Error("Saving failed: " + e.Message);
+            EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+            ShowSaveFailed((name ?? SaveNames.BaseNameOf(filenameInput!.Text)) + SaveNames.Extension, SaveFailure.ReasonKeyOf(e));
+            yield break;
+        }
+        // The interstitial comes first; the saved dialog follows once it has closed (at once when there is none).
+        if (AdsController.Instance != null)
+            AdsController.Instance.ShowInterstitial(() => ShowSavedPopup(message));
+        else
+            ShowSavedPopup(message);
+    }
+
+    /// <summary>Takes the overlay down, hides the panel and shows the "saved" dialog with <paramref name="msg"/> as it stands.</summary>
+    public void ShowSavedPopup(string msg)
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        SceneObject.SetActive(false);
+        EventManager.TriggerEvent(new UIEvent.ShowPopup
+        {
+            parameter = new PopupParam
+            {
+                mode = PopupMode.Notification,
+                title = Text("popup_save_title"),
+                message = msg,
+                actions = [new PopupAction("popup_button_yes", null, false)],
+            },
+        });
+    }
+
+    void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
+
+    void ShowSaveFailed(string fileName, string reasonKey) =>
+        ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
+
+    /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again.</summary>
+    void ShowError(string title, string message) =>
+        EventManager.TriggerEvent(new UIEvent.ShowPopup
+        {
+            parameter = new PopupParam
+            {
+                mode = PopupMode.Error,
+                title = title,
+                message = message,
+                actions = [new PopupAction("popup_button_ok", FocusName, false)],
+            },
+        });
+
+    void FocusName()
+    {
+        if (IsActiveAndEnabled)
+            filenameInput?.Select();
+    }
+
+    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+}
