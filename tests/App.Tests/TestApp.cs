@@ -52,6 +52,10 @@ public sealed class TestApp : IDisposable
         return app;
     }
 
+    /// <summary>The log's error lines, less the two notices every run with ads switched off writes (the tests' default).</summary>
+    public static IEnumerable<LogLine> UnexpectedErrors(Log log) =>
+        log.Lines.Where(l => l.Level == LogLevel.Error && l.Text is not (AdsControllerDisabled.DisabledNotice or AdsControllerDisabled.InitNotice));
+
     public void Dispose()
     {
         Host.Dispose();

@@ -13,7 +13,7 @@ public sealed class BannerStripView : Component
     /// <summary>The strip: shown while <see cref="reserveStrip"/> or a banner is on screen.</summary>
     public SceneObject strip = null!;
 
-    /// <summary>What a loaded banner shows: badge, title and text.</summary>
+    /// <summary>What a loaded banner shows: badge, the tip's title and a caption.</summary>
     public SceneObject content = null!;
 
     public Label badge = null!;
@@ -37,7 +37,8 @@ public sealed class BannerStripView : Component
         shownTest = banner.IsTestAd;
         badge.Text = AdText.Of(shownTest ? "ad_badge_test" : "ad_badge");
         title.Text = AdText.Of(shownContent!.TitleKey);
-        text.Text = AdText.Of(shownContent.TextKey);
+        // The tip's own text is too long for the strip; the card tells it in full.
+        text.Text = AdText.Of("ad_banner_caption");
     }
 
     /// <summary>The strip's own button.</summary>
