@@ -76,6 +76,8 @@ internal sealed class GameWindow : IDisposable
         {
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
+            // A minimised window is the phone's app in the background; restoring it brings the app back.
+            game.Device.SetInForeground(!Raylib.IsWindowMinimized());
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);
