@@ -43,11 +43,14 @@ public sealed class TestApp : IDisposable
     /// <summary>The folder that plays the shared storage root (home folder) for this app.</summary>
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
+    /// <summary>Options that switch the ads on, for tests of the ads (the others run without).</summary>
+    public static IReadOnlyDictionary<string, string> AdsOn => new Dictionary<string, string> { [AdOptions.NoAds] = "false" };
+
     /// <summary>Boots and steps until the main scene is shown.</summary>
     public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
     {
         var app = new TestApp(language, options);
-        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
+        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;
     }

@@ -26,9 +26,10 @@ public sealed class StudioApp : IDisposable
     public PamboraController Controller => Host.Get<PamboraController>(Studio);
 
     /// <summary>Starts the program; preferences given here are stored before the studio screen is created.</summary>
-    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30)
+    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30,
+        IReadOnlyDictionary<string, string>? options = null)
     {
-        var studio = new StudioApp(TestApp.StartInMainScene());
+        var studio = new StudioApp(TestApp.StartInMainScene(options: options));
         GameController.instance!.recordLimit = recordLimitSeconds;
         if (storedPrefs != null)
         {
