@@ -1,7 +1,7 @@
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Shell;
 using PamboraMaker.Platform;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Desktop;
 
@@ -52,7 +52,7 @@ internal static class DesktopApp
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
                 Input = new Input { Clipboard = new RaylibClipboard() },
-                Audio = audio,
+                Audio = audio.System,
                 Options = GameOptions(options),
                 CanvasSize = ProgramInfo.CanvasSize,
                 TextMeasurer = fonts,
@@ -65,7 +65,7 @@ internal static class DesktopApp
         {
             // Components' destruction steps run while the sound device and the window still exist.
             game?.Shutdown();
-            DesktopAudio.Close(audio);
+            audio.Dispose();
         }
     }
 

@@ -397,7 +397,7 @@ public class AdsController : Component
     }
 
     /// <summary>A recording runs, or a work of the studio (behind the loading overlay) is under way.</summary>
-    bool IsAppBusy() => Wavmora.Instance is { audioListenerActive: true } || ModalState.IsLoadingShown;
+    bool IsAppBusy() => Wavmora.Instance is { audioListenerActive: true } || ModalState.Of(Game).IsLoadingShown;
 
     void OnAppStateChanged(AppState state)
     {

@@ -28,9 +28,9 @@ public sealed class AdCardView : Component
 
     FullScreenAd? shownAd;
 
-    protected override void Awake() => ModalState.RegisterAdCover(card);
+    protected override void Awake() => ModalState.Of(Game).RegisterAdCover(card);
 
-    protected override void OnDestroy() => ModalState.UnregisterAdCover(card);
+    protected override void OnDestroy() => ModalState.Of(Game).UnregisterAdCover(card);
 
     protected override void Update()
     {
@@ -46,7 +46,7 @@ public sealed class AdCardView : Component
         SetActive(countdown.SceneObject, !canClose);
         if (!canClose)
             countdown.Text = Math.Ceiling(secondsLeft).ToString(CultureInfo.InvariantCulture);
-        else if (!ModalState.IsDialogShown && (Game.Input.BackPressed || Game.Input.GetKeyDown(Key.Enter)))
+        else if (!ModalState.Of(Game).IsDialogShown && (Game.Input.BackPressed || Game.Input.GetKeyDown(Key.Enter)))
             Close();
     }
 
@@ -69,7 +69,7 @@ public sealed class AdCardView : Component
         if (ad == null)
         {
             // The key that closed the card must not reach what lies below it in the same frame.
-            ModalState.MarkUncovered(Time);
+            ModalState.Of(Game).MarkUncovered(Time);
             return;
         }
         // Nothing below the card keeps the keyboard (a name field would take Enter).

@@ -184,7 +184,7 @@ public partial class PamboraController : Component
     protected override void Update()
     {
         // A full-screen ad stops playback as a dialog does.
-        if (ModalState.IsAdShown)
+        if (ModalState.Of(Game).IsAdShown)
             StopPlayback();
         UpdateRecordingCountdown();
         if (recordedAudioSource.IsPlaying)
@@ -236,7 +236,7 @@ public partial class PamboraController : Component
     {
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
 

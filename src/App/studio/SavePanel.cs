@@ -37,9 +37,9 @@ public class SavePanel : Component
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
 
-    protected override void OnDestroy() => ModalState.UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
     public void Show()
@@ -61,7 +61,7 @@ public class SavePanel : Component
         // Without a save folder there is nothing to probe; saving will say so.
         string proposal = startPath.Length == 0
             ? SaveNames.DefaultBaseName
-            : sceneController.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
+            : SaveNames.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
         filenameInput?.SetTextWithoutNotify(proposal);
         Game.Log.Info(startPath);
     }
@@ -70,7 +70,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.IsDialogOrLoadingOver)
+            && !ModalState.Of(Game).IsDialogOrLoadingOver)
             OnSaveAudio();
     }
 
@@ -151,16 +151,7 @@ public class SavePanel : Component
     {
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         SceneObject.SetActive(false);
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Notification,
-                title = Text("popup_save_title"),
-                message = msg,
-                actions = [new PopupAction("popup_button_yes", null, false)],
-            },
-        });
+        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, [new PopupAction("popup_button_yes", null, false)]);
     }
 
     void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
@@ -169,17 +160,7 @@ public class SavePanel : Component
         ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
 
     /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again.</summary>
-    void ShowError(string title, string message) =>
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Error,
-                title = title,
-                message = message,
-                actions = [new PopupAction("popup_button_ok", FocusName, false)],
-            },
-        });
+    void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);
 
     void FocusName()
     {
@@ -187,5 +168,5 @@ public class SavePanel : Component
             filenameInput?.Select();
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

@@ -14,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsRoot;
     double realtimeSeconds;
     double audioFramesOwed;
-    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -37,10 +36,8 @@ public sealed class HeadlessHost : IDisposable
             Options = options.Options,
             Clock = Clock,
             CanvasSize = options.CanvasSize,
+            Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
-        Services.Audio.Mixer.Log = log;
-        if (options.SynchronousLoads)
-            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -178,7 +175,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
-        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {

@@ -24,6 +24,6 @@ public sealed class HeadlessOptions
 
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
 
-    /// <summary>Loads through <see cref="UrlLoader"/> started on the host's thread complete at once (default), so frames are repeatable.</summary>
+    /// <summary>Loads through the game's <see cref="UrlLoader"/> complete at once (default), so frames are repeatable.</summary>
     public bool SynchronousLoads { get; init; } = true;
 }

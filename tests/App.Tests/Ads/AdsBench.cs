@@ -11,13 +11,13 @@ public sealed class AdsBench : IDisposable
 {
     public AdsBench(IReadOnlyDictionary<string, string>? options = null)
     {
-        EventManager.RemoveAllListeners();
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
             CanvasSize = ProgramInfo.CanvasSize,
             Options = options ?? new Dictionary<string, string>(),
         });
+        Host.Game.Ended += AppStart.ResetClassWideState;
         Host.Game.Scenes.Register("Main", _ => { });
         Controller = AdScene.Build(Host.Game);
     }
@@ -49,10 +49,6 @@ public sealed class AdsBench : IDisposable
 
     public int LogCount(string text) => Host.Log.Lines.Count(l => l.Text == text);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        EventManager.RemoveAllListeners();
-        AdsController.ResetClassState();
-    }
+    /// <summary>Ends the game, which resets the class-wide members as the program's own end does.</summary>
+    public void Dispose() => Host.Dispose();
 }
