@@ -19,6 +19,8 @@ internal sealed class GameWindow : IDisposable
     readonly Vector2 canvasSize;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
+    // Opened with the window, which exists by the time this object is made.
+    readonly X11WindowState? windowState = X11WindowState.Open();
 
     GameWindow(Log log, Vector2 canvasSize)
     {
@@ -77,7 +79,8 @@ internal sealed class GameWindow : IDisposable
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
             // A minimised window is the phone's app in the background; restoring it brings the app back.
-            game.Device.SetInForeground(!Raylib.IsWindowMinimized());
+            bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
+            game.Device.SetInForeground(!minimised);
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);
@@ -108,5 +111,9 @@ internal sealed class GameWindow : IDisposable
 
     CanvasFit CurrentFit() => CanvasFit.Compute(canvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        windowState?.Dispose();
+        Raylib.CloseWindow();
+    }
 }
