@@ -34,7 +34,7 @@ public static class AdScene
 
         bool adsOn = !AdOptions.IsOn(game, AdOptions.NoAds);
         BuildBanner(root, sdk, adsOn);
-        BuildCard(root, sdk);
+        BuildCard(root, sdk, game.Services.CanvasSize);
         BuildInspector(root, sdk);
 
         // The controller comes last: its creation step runs as soon as the root joins the game, with everything wired.
@@ -89,14 +89,20 @@ public static class AdScene
         strip.SetActive(reserve);
     }
 
-    static void BuildCard(SceneObject root, AdsSdkStandIn sdk)
+    static void BuildCard(SceneObject root, AdsSdkStandIn sdk, Vector2 canvasSize)
     {
+        const float panelWidth = 480, panelHeight = 760, margin = 20;
         SceneObject card = Ui.Panel(root, "Card");
         // The backdrop takes every pointer event: nothing behind the ad can be touched.
         Button body = Ui.Button(card, "Backdrop", Theme.Background, 0);
+        // The whole screen is the button: it keeps its colour under the pointer.
+        body.HighlightedColor = body.PressedColor = body.NormalColor;
 
         SceneObject panel = new SceneObject("Panel", card);
-        panel.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(480, 760));
+        panel.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(panelWidth, panelHeight));
+        // A canvas lower than the card (a wide window) gets the card scaled down whole.
+        float scale = MathF.Min(1, MathF.Min((canvasSize.X - 2 * margin) / panelWidth, (canvasSize.Y - 2 * margin) / panelHeight));
+        panel.Transform.Scale = new Vector2(scale, scale);
         Engine.UI.Image panelBox = Ui.Box(panel, "Background", Theme.Surface, 28);
         panelBox.RaycastTarget = false;
 

@@ -61,9 +61,17 @@ public class AdsJourneyTest
     {
         using var studio = StudioApp.Start(options: TestApp.AdsOn);
         HeadlessHost host = studio.Host;
+        // Records two seconds of the board, past the first-press notice.
+        host.Click(StudioApp.RecordButton);
+        host.Step();
+        studio.PressDialogButton();
+        host.PointerDown(StudioApp.Tile(5));
+        host.PointerUp();
+        host.StepSeconds(2);
+        host.Click(StudioApp.RecordButton);
+        Assert.True(host.RunUntil(() => !studio.LoadingShown && studio.WorkingClip != null, 300), "the recording was not loaded");
         var dialogs = new List<string?>();
         EventManager.AddListener<UIEvent.ShowPopup>(e => dialogs.Add(e.parameter?.title));
-        studio.UseRecording(TestClips.Numbered(1f));
 
         host.Click(StudioApp.SaveButton);
         host.Click(save_panel_button);
