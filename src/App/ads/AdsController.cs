@@ -85,7 +85,7 @@ public class AdsController : Component
     const double app_open_lifetime_hours = 4.0;
 
     /// <summary>Where the inspector button goes, in canvas units from the top left.</summary>
-    static readonly RectF inspector_button = new(100, 150, 150, 50);
+    public static readonly RectF InspectorButtonRect = new(100, 150, 150, 50);
 
     DateTime Now => Game.Services.Clock.UtcNow;
 
@@ -415,9 +415,9 @@ public class AdsController : Component
     {
         if (!showAdsInspector)
             return;
-        painter.DrawList.FillRect(inspector_button, Color.Hex("2A2F3C"), 8);
-        painter.DrawList.Text("Ads Inspector", inspector_button, 20, Color.White, bold: true);
-        if (Game.Input.PointerReleased && inspector_button.Contains(Game.Input.PointerPosition))
+        painter.DrawList.FillRect(InspectorButtonRect, Color.Hex("2A2F3C"), 8);
+        painter.DrawList.Text("Ads Inspector", InspectorButtonRect, 20, Color.White, bold: true);
+        if (Game.Input.PointerReleased && InspectorButtonRect.Contains(Game.Input.PointerPosition))
             sdk.OpenAdInspector(error =>
             {
                 if (error != null)

@@ -42,6 +42,8 @@ public static class AdScene
         controller.sdk = sdk;
         controller.enableAds = adsOn;
         controller.showAdsInspector = AdOptions.IsOn(game, AdOptions.Inspector);
+        if (controller.showAdsInspector)
+            BlockUnder(root, AdsController.InspectorButtonRect);
         controller.useTestUnitID = AdOptions.IsOn(game, AdOptions.TestUnits);
 
         game.AddRoot(root);
@@ -154,6 +156,14 @@ public static class AdScene
         continueButton.OnClick.AddPersistentListener(view.Close);
         body.OnClick.AddPersistentListener(view.OnCardClicked);
         card.SetActive(false);
+    }
+
+    /// <summary>An invisible box that takes the pointer over a button of the overlay pass, which the UI does not know of,
+    /// so a press on that button does not also reach what lies below it.</summary>
+    static void BlockUnder(SceneObject root, Engine.Graphics.RectF rect)
+    {
+        Engine.UI.Image block = Ui.Box(root, "InspectorButtonArea", Engine.Graphics.Color.Clear);
+        block.SceneObject.Transform.PlaceCenter(rect.Center.X, rect.Center.Y, rect.Width, rect.Height);
     }
 
     static void BuildInspector(SceneObject root, AdsSdkStandIn sdk)

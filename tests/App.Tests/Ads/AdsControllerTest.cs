@@ -267,6 +267,8 @@ public class AdsControllerTest
         using var bench = new AdsBench(options);
         bench.Settle();
         Assert.Equal(inspector, bench.Host.Drawn.Texts.Contains("Ads Inspector"));
+        // A press on the button goes to no control below it.
+        Assert.Equal(inspector ? "InspectorButtonArea" : null, bench.Host.Game.Pointer.HitTest(new System.Numerics.Vector2(175, 175))?.Name);
 
         bench.Host.PointerDownAt(new System.Numerics.Vector2(175, 175));
         bench.Host.PointerUp();
