@@ -136,13 +136,27 @@ public sealed class AdsSdkStandIn : Component
         if (ad == null)
             return;
         ShownAd = null;
-        ad.RaiseClosed();
+        if (ad is BannerTip tip)
+            tip.Banner.RaiseFullScreenClosed();
+        else
+            ad.RaiseClosed();
     }
 
-    /// <summary>A click on the ad on screen or on the banner: reported, nothing opens.</summary>
+    /// <summary>A click on the full-screen ad on screen: reported, nothing opens.</summary>
     public void ClickShownAd() => ShownAd?.RaiseClicked();
 
-    public void ClickBanner() => ShownBanner?.RaiseClicked();
+    /// <summary>A click on the banner: reported, and the banner's tip opens in full on the card (unless an ad is on screen).</summary>
+    public void ClickBanner()
+    {
+        BannerView? banner = ShownBanner;
+        if (banner == null)
+            return;
+        banner.RaiseClicked();
+        if (ShownAd != null || !Game.Device.IsInForeground)
+            return;
+        Present(new BannerTip(this, banner));
+        banner.RaiseFullScreenOpened();
+    }
 
     protected override void Update()
     {

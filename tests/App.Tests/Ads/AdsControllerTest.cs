@@ -301,6 +301,21 @@ public class AdsControllerTest
         Assert.Equal(!offline, bench.Host.Log.Lines.Any(l => l.Text.StartsWith("Banner view loaded an ad with response : {", StringComparison.Ordinal)));
         Assert.Equal(offline, bench.Host.Log.Contains(
             "Banner view failed to load an ad with error : Code: 2, Message: No network connection., Domain: house-ads", LogLevel.Error));
+        if (offline)
+            return;
+
+        // A click on the banner tells its tip in full on the card, which closes at once.
+        bench.Host.Click("Ads/Banner/Background");
+        bench.Host.Step();
+        Assert.True(bench.Host.Find("Ads/Card").ActiveSelf);
+        Assert.Equal(bench.Host.Get<Engine.UI.Label>("Ads/Banner/Content/Title").Text, bench.Host.Get<Engine.UI.Label>("Ads/Card/Panel/Title").Text);
+        bench.Host.TapKey(Key.Escape);
+        bench.Host.Step();
+        Assert.False(bench.Host.Find("Ads/Card").ActiveSelf);
+        Assert.Equal(1, bench.LogCount("Banner view was clicked."));
+        Assert.Equal(1, bench.LogCount("Banner view full screen content opened."));
+        Assert.Equal(1, bench.LogCount("Banner view full screen content closed."));
+        Assert.False(bench.Ads.isShowingAd);
     }
 
     [Fact]
