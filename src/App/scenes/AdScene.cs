@@ -67,16 +67,16 @@ public static class AdScene
         Label badge = Ui.Text(content, "Badge", "", 14, Theme.Background, bold: true);
         Engine.UI.Image badgeBox = Ui.Box(content, "BadgeBox", Theme.Accent, 6);
         badgeBox.RaycastTarget = false;
-        badgeBox.SceneObject.Transform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 26));
+        badgeBox.SceneObject.Transform.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(88, 26));
         // The badge's text lies on its box.
         badge.SceneObject.SetParent(badgeBox.SceneObject);
         badge.SceneObject.Transform.Stretch();
         Label title = Ui.Text(content, "Title", "", 18, Theme.Text, bold: true);
         title.Align = TextAlign.Left;
-        title.SceneObject.Transform.Stretch(92, 8, 16, BannerStrip.Height / 2);
+        title.SceneObject.Transform.Stretch(116, 8, 16, BannerStrip.Height / 2);
         Label text = Ui.Text(content, "Text", "", 15, Theme.TextDim);
         text.Align = TextAlign.Left;
-        text.SceneObject.Transform.Stretch(92, BannerStrip.Height / 2 - 2, 16, 6);
+        text.SceneObject.Transform.Stretch(116, BannerStrip.Height / 2 - 2, 16, 6);
 
         BannerStripView view = root.AddComponent<BannerStripView>();
         view.sdk = sdk;
@@ -110,7 +110,7 @@ public static class AdScene
 
         Engine.UI.Image badgeBox = Ui.Box(panel, "BadgeBox", Theme.Accent, 8);
         badgeBox.RaycastTarget = false;
-        badgeBox.SceneObject.Transform.Place(Vector2.Zero, new Vector2(24, 24), new Vector2(92, 32));
+        badgeBox.SceneObject.Transform.Place(Vector2.Zero, new Vector2(24, 24), new Vector2(120, 32));
         Label badge = Ui.Text(badgeBox.SceneObject, "Badge", "", 16, Theme.Background, bold: true);
 
         // A light bulb: the sign of a tip.
