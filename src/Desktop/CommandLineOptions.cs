@@ -37,6 +37,11 @@ internal sealed class CommandLineOptions
         Description = "Developer option: behave as on a device where saving goes through the storage plug-in",
     };
 
+    readonly Option<bool> browserDemo = new("--browser-demo")
+    {
+        Description = "Open the file browser demo instead of the studio (Space opens the browser)",
+    };
+
     readonly Option<SystemLanguage?> language = new("--language")
     {
         Description = "Use this device language instead of the system's, e.g. French",
@@ -99,6 +104,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(adsLatency);
         root.Options.Add(adsInspector);
         root.Options.Add(adsTestUnits);
+        root.Options.Add(browserDemo);
     }
 
     /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
@@ -132,6 +138,7 @@ internal sealed class CommandLineOptions
         AdsLatencyMilliseconds = result.GetValue(adsLatency),
         AdsInspector = result.GetValue(adsInspector),
         AdsTestUnits = result.GetValue(adsTestUnits),
+        BrowserDemo = result.GetValue(browserDemo),
     };
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.

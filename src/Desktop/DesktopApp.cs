@@ -89,6 +89,8 @@ internal static class DesktopApp
             named[AdOptions.Inspector] = "true";
         if (options.AdsTestUnits)
             named[AdOptions.TestUnits] = "true";
+        if (options.BrowserDemo)
+            named[Scenes.BrowserDemoScene.Option] = "true";
         return named;
     }
 }

@@ -40,4 +40,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Use the test ad units.</summary>
     public bool AdsTestUnits { get; init; }
+
+    /// <summary>Opens the file browser demo instead of the studio.</summary>
+    public bool BrowserDemo { get; init; }
 }

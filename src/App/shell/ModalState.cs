@@ -20,6 +20,7 @@ public sealed class ModalState
     long uncoveredFrame = -1;
     readonly List<SceneObject> panels = [];
     SceneObject? adCover;
+    readonly List<SceneObject> browsers = [];
 
     /// <summary>True while the dialog is shown.</summary>
     public bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
@@ -37,6 +38,9 @@ public sealed class ModalState
     /// <remarks>The Back key stands aside then: Escape closes the ad, and the same Escape must not also raise the exit prompt.</remarks>
     public bool IsAdOver => IsAdShown || WentAwayThisFrame;
 
+    /// <summary>True while a file browser window is shown; it answers Escape itself (closing with an empty result).</summary>
+    public bool IsBrowserShown => browsers.Exists(b => !b.IsDestroyed && b.ActiveInHierarchy);
+
     /// <summary>True while the dialog, the loading overlay or a full-screen ad is shown, and for the rest of the frame in
     /// which one of them went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
@@ -45,7 +49,7 @@ public sealed class ModalState
     bool WentAwayThisFrame => clock != null && clock.FrameCount == uncoveredFrame;
 
     /// <summary>True while the dialog, the loading overlay or a panel is shown (see <see cref="IsDialogOrLoadingOver"/> for the extra frame).</summary>
-    public bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown;
+    public bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown || IsBrowserShown;
 
     /// <summary>Counts <paramref name="panel"/> as covering the screen whenever it is shown.</summary>
     internal void RegisterPanel(SceneObject panel)
@@ -56,6 +60,16 @@ public sealed class ModalState
     }
 
     internal void UnregisterPanel(SceneObject panel) => panels.Remove(panel);
+
+    /// <summary>Counts a file browser window as covering the screen (and taking Escape) whenever it is shown.</summary>
+    internal void RegisterBrowser(SceneObject window)
+    {
+        browsers.RemoveAll(b => b.IsDestroyed);
+        if (!browsers.Contains(window))
+            browsers.Add(window);
+    }
+
+    internal void UnregisterBrowser(SceneObject window) => browsers.Remove(window);
 
     internal void RegisterDialog(Popup? popup) => dialog = popup;
 

@@ -12,8 +12,9 @@ public class UIController : Component
     protected override void Update()
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
-        // Not while a full-screen ad is up: there Back closes the ad, once its close control shows.
-        if (Game.Input.BackPressed && !ModalState.Of(Game).IsAdOver)
+        // The file browser answers Escape itself: it closes, and the exit prompt stays away while it is open.
+        // Nor while a full-screen ad is up: there Back closes the ad, once its close control shows.
+        if (Game.Input.BackPressed && !ModalState.Of(Game).IsBrowserShown && !ModalState.Of(Game).IsAdOver)
             PromptExit();
     }
 
