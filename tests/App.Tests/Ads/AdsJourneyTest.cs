@@ -57,6 +57,29 @@ public class AdsJourneyTest
     }
 
     [Fact]
+    public void TestEveryScreenKeepsTheBannerStripFree()
+    {
+        using var studio = StudioApp.Start(options: TestApp.AdsOn);
+        HeadlessHost host = studio.Host;
+        studio.UseRecording(TestClips.Numbered(1f));
+        var inStrip = new System.Numerics.Vector2(270, 960 - BannerStrip.Height / 2);
+        const float stripTop = 960 - BannerStrip.Height;
+
+        // The studio, the save panel over it and the file browser over that: each ends above the strip, and a press
+        // in the strip reaches the banner.
+        Assert.True(host.Find(StudioApp.RecordButton).Transform.WorldRect.Bottom <= stripTop);
+        Assert.Equal("Background", host.Game.Pointer.HitTest(inStrip)?.Name);
+        host.Click(StudioApp.SaveButton);
+        Assert.True(host.Find("Canvas/SavePanel/Panel").Transform.WorldRect.Bottom <= stripTop);
+        Assert.Equal("Banner", host.Game.Pointer.HitTest(inStrip)?.Parent?.Name);
+        host.Click("Canvas/SavePanel/Panel/BrowseButton");
+        host.Step(2);
+        Assert.True(host.Find("FileBrowser/Window").ActiveSelf);
+        Assert.True(host.Find("FileBrowser/Window/Bottom").Transform.WorldRect.Bottom <= stripTop);
+        Assert.Equal("Banner", host.Game.Pointer.HitTest(inStrip)?.Parent?.Name);
+    }
+
+    [Fact]
     public void TestSavingShowsTheInterstitialAndThenTheSavedDialogExactlyOnce()
     {
         using var studio = StudioApp.Start(options: TestApp.AdsOn);
