@@ -23,7 +23,7 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt")) { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             return RunWindow(options, folders, log);

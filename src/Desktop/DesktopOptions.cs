@@ -22,4 +22,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
+
+    /// <summary>Prints every log line to the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -25,14 +25,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window at the canvas size, or smaller to fit the monitor; null when no window could be opened.</summary>
     public static GameWindow? Open(Log log)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var canvas = Game.CanvasSize;
+        // Right before InitWindow, which ends the process when the display cannot be opened: the shorter the gap,
+        // the smaller the chance that a display going away slips between the check and the window.
         if (DisplayCheck.Problem() is { } problem)
         {
             log.Error($"The window could not be opened: {problem}");
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var canvas = Game.CanvasSize;
         Raylib.InitWindow((int)canvas.X, (int)canvas.Y, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -60,7 +62,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    /// <summary>Runs frames until the game quits or the frame limit is reached; returns the exit code.</summary>
     /// <param name="exitAfterFrames">Frame count after which the loop ends, or null for no limit.</param>
     /// <param name="screenshotPath">PNG written at the last frame, or null.</param>
     public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath)
@@ -68,10 +70,14 @@ internal sealed class GameWindow : IDisposable
         int frameCount = 0;
         bool screenshotTaken = false, screenshotFailed = false;
         CanvasFit fit = CurrentFit();
-        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        while (!game.QuitRequested)
         {
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
+            // The close button is the Back key: it raises the exit prompt instead of quitting. raylib reports a close
+            // request for one frame only and keeps the window open while the program carries on.
+            if (Raylib.WindowShouldClose())
+                game.Input.PressBack();
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), maxFrameSeconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);
@@ -81,7 +87,7 @@ internal sealed class GameWindow : IDisposable
             if (lastFrame)
                 break;
         }
-        // Closed by the user or by the game: show the last frame once more and keep it.
+        // Ended by the game: show the last frame once more and keep it.
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
             DrawFrame(renderer, fit, screenshotPath, ref screenshotTaken, ref screenshotFailed);
         return screenshotFailed ? 1 : 0;
