@@ -1,3 +1,4 @@
+using PamboraMaker.Studio.Horns;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using PamboraMaker.Engine.Audio;

@@ -1,3 +1,4 @@
+using PamboraMaker.Studio;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;

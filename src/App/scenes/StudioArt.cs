@@ -1,5 +1,5 @@
 using PamboraMaker.Engine.Graphics;
-using static PamboraMaker.Scenes.PixelPainter;
+using static PamboraMaker.Engine.Graphics.PixelPainter;
 
 namespace PamboraMaker.Scenes;
 

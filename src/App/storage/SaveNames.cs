@@ -1,5 +1,5 @@
 using System.Text;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Engine.Audio;
 
 namespace PamboraMaker.Storage;
 
@@ -19,7 +19,7 @@ public static class SaveNames
     public const string Extension = ".wav";
 
     /// <summary>Most bytes (UTF-8) a file name may have, extension included; the common limit of desktop file systems.</summary>
-    /// <remarks>A clip is first written as name + ".wav" + <see cref="Wavmora.TemporaryFileSuffix"/>, so that longer name
+    /// <remarks>A clip is first written as name + ".wav" + <see cref="WavFormat.TemporaryFileSuffix"/>, so that longer name
     /// must fit too: a base name may have at most 255 − 8 = 247 bytes.</remarks>
     public const int MaxFileNameBytes = 255;
 
@@ -93,7 +93,7 @@ public static class SaveNames
         string stem = (dot >= 0 ? name[..dot] : name).TrimEnd(' ');
         if (reservedNames.Contains(stem))
             return NameReservedKey;
-        if (Encoding.UTF8.GetByteCount(name + Extension + Wavmora.TemporaryFileSuffix) > MaxFileNameBytes)
+        if (Encoding.UTF8.GetByteCount(name + Extension + WavFormat.TemporaryFileSuffix) > MaxFileNameBytes)
             return NameTooLongKey;
         return null;
     }

@@ -37,7 +37,7 @@ public static class WavReader
         if (!bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
             return "not a RIFF/WAVE file";
 
-        WavFormat? format = null;
+        FormatChunk? format = null;
         int dataOffset = -1;
         int dataLength = 0;
         int offset = 12;
@@ -59,7 +59,7 @@ public static class WavReader
             ReadOnlySpan<byte> body = bytes.Slice(bodyOffset, (int)claimed);
             if (id.SequenceEqual("fmt "u8))
             {
-                string? formatError = ReadFormat(body, out WavFormat parsed);
+                string? formatError = ReadFormat(body, out FormatChunk parsed);
                 if (formatError != null)
                     return formatError;
                 format = parsed;
@@ -80,7 +80,7 @@ public static class WavReader
             return "the file has no format chunk";
         if (dataOffset < 0)
             return "the file has no data chunk";
-        WavFormat f = format.Value;
+        FormatChunk f = format.Value;
         int frames = dataLength / f.BlockAlign;
         if (frames == 0)
             return "the file holds no samples";
@@ -89,7 +89,7 @@ public static class WavReader
         return null;
     }
 
-    static string? ReadFormat(ReadOnlySpan<byte> body, out WavFormat format)
+    static string? ReadFormat(ReadOnlySpan<byte> body, out FormatChunk format)
     {
         format = default;
         if (body.Length < 16)
@@ -123,11 +123,11 @@ public static class WavReader
             return $"unsupported sample rate {sampleRate} Hz";
         if (blockAlign != channels * (bits / 8))
             return $"the block size {blockAlign} does not match {channels} channels of {bits} bits";
-        format = new WavFormat(channels, (int)sampleRate, bits, isFloat, blockAlign);
+        format = new FormatChunk(channels, (int)sampleRate, bits, isFloat, blockAlign);
         return null;
     }
 
-    static void Convert(ReadOnlySpan<byte> data, WavFormat f, Span<float> samples)
+    static void Convert(ReadOnlySpan<byte> data, FormatChunk f, Span<float> samples)
     {
         int count = samples.Length;
         switch (f.Bits, f.IsFloat)
@@ -174,5 +174,5 @@ public static class WavReader
         return new string(chars);
     }
 
-    readonly record struct WavFormat(int Channels, int SampleRate, int Bits, bool IsFloat, int BlockAlign);
+    readonly record struct FormatChunk(int Channels, int SampleRate, int Bits, bool IsFloat, int BlockAlign);
 }

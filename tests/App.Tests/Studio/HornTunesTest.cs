@@ -1,3 +1,4 @@
+using PamboraMaker.Studio.Horns;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Studio.Audio;
 

@@ -17,9 +17,6 @@ namespace PamboraMaker.Studio.Audio;
 /// </remarks>
 public class Wavmora : Component, IAudioTap
 {
-    /// <summary>Appended to a file's path while it is being written; the file gets its real name once complete.</summary>
-    public const string TemporaryFileSuffix = ".tmp";
-
     /// <summary>Bytes kept for the WAV header before the samples.</summary>
     public int headerSize = WavFormat.HeaderByteCount;
 
@@ -44,9 +41,8 @@ public class Wavmora : Component, IAudioTap
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
-    // Reused by every write: about 1 MB of 16-bit samples per file write.
-    byte[]? writeBuffer;
-    const int writeBufferBytes = 1 << 20;
+    // Reused by every write, with its buffer of about 1 MB.
+    WavFileWriter fileWriter = new();
 
     protected override void Awake()
     {
@@ -72,7 +68,7 @@ public class Wavmora : Component, IAudioTap
     protected override void OnCloned(CloneMap map)
     {
         dataQ = new CaptureQueue();
-        writeBuffer = null;
+        fileWriter = new WavFileWriter();
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
@@ -296,62 +292,13 @@ public class Wavmora : Component, IAudioTap
 
     /// <summary>Writes the WAV header for the file's present length at its start and closes the file.</summary>
     /// <param name="channels">1 declares one channel; any other count declares two.</param>
-    public void FinishWritingFile(FileStream fileStream, int outputRate, int channels)
-    {
-        Span<byte> header = stackalloc byte[WavFormat.HeaderByteCount];
-        WavFormat.WriteHeader(header, fileStream.Length, outputRate, channels);
-        fileStream.Seek(0, SeekOrigin.Begin);
-        fileStream.Write(header);
-        fileStream.Dispose();
-    }
+    public void FinishWritingFile(FileStream fileStream, int outputRate, int channels) =>
+        WavFileWriter.FinishFile(fileStream, outputRate, channels);
 
     string WorkingPath(string fileName) => Game.Folders.DataDirectory + "/" + fileName + ".wav";
 
-    // The samples go to a temporary file beside the target, which replaces the target only once complete,
-    // so a failed write never leaves half a file under the real name.
-    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null)
-    {
-        string tempPath = path + TemporaryFileSuffix;
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-            // Reserving the whole file at once spares the file system growing it write by write.
-            PreallocationSize = Math.Max(0, headerSize) + sampleCount * 2,
-        };
-        try
-        {
-            using (var file = new FileStream(tempPath, options))
-            {
-                created?.Invoke();
-                var writer = new PcmFileWriter(file, writeBuffer ??= new byte[writeBufferBytes]);
-                writer.WriteZeros(headerSize);
-                writeSamples(writer);
-                writer.Flush();
-                FinishWritingFile(file, sampleRate, channels);
-            }
-            File.Move(tempPath, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The write's own failure is the one worth reporting.
-        }
-    }
+    void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null) =>
+        fileWriter.Write(path, sampleRate, channels, sampleCount, headerSize, writeSamples, created);
 
     int SpareChunkTarget()
     {

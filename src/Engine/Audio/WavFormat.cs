@@ -3,13 +3,16 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Engine.Audio;
 
-/// <summary>The WAV layout every file of the app uses (RIFF/WAVE, PCM, 16-bit, 44-byte header) and the sample rule.</summary>
+/// <summary>The WAV layout every file written uses (RIFF/WAVE, PCM, 16-bit, 44-byte header) and the sample rule.</summary>
 public static class WavFormat
 {
     /// <summary>Bytes of the header before the samples.</summary>
     public const int HeaderByteCount = 44;
+
+    /// <summary>Appended to a file's path while it is being written; the file gets its real name once complete.</summary>
+    public const string TemporaryFileSuffix = ".tmp";
 
     /// <summary>Full scale of a clip sample (1.0) on the 16-bit scale.</summary>
     public const float FullScale = 32767f;

@@ -1,7 +1,6 @@
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Engine.UI;
 
-namespace PamboraMaker.Scenes;
+namespace PamboraMaker.Engine.UI;
 
 /// <summary>Keeps an icon and the label after it centred together in their parent, so a long caption never runs under the icon.</summary>
 public class IconLabelRow : Component
@@ -14,7 +13,7 @@ public class IconLabelRow : Component
 
     string? laidOutText;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         // The label's text comes from the language table once it is shown, so the row is laid out when the text changes.
         if (label.Text == laidOutText)
@@ -24,7 +23,7 @@ public class IconLabelRow : Component
         var iconSize = icon.SceneObject.Transform.SizeDelta;
         float textWidth = TextMeasure.Current.MeasureWidth(label.Text, label.FontSize, label.Bold);
         float left = (size.X - iconSize.X - gapUnits - textWidth) / 2;
-        icon.At(left + iconSize.X / 2, size.Y / 2, iconSize.X, iconSize.Y);
-        label.At(left + iconSize.X + gapUnits + textWidth / 2, size.Y / 2, textWidth, size.Y);
+        icon.SceneObject.Transform.PlaceCenter(left + iconSize.X / 2, size.Y / 2, iconSize.X, iconSize.Y);
+        label.SceneObject.Transform.PlaceCenter(left + iconSize.X + gapUnits + textWidth / 2, size.Y / 2, textWidth, size.Y);
     }
 }

@@ -2,7 +2,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 
-namespace PamboraMaker.Scenes;
+namespace PamboraMaker.Studio;
 
 /// <summary>Names what the play/stop button does now: "Play" while the clip is stopped, "Stop" while it plays.</summary>
 public class PlayCaption : Component

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using PamboraMaker.Engine.Audio;
 
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>The twelve horn tunes of the tile board, synthesised at start-up: a bank of brassy air-horn trumpets.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.UI;
 
-namespace PamboraMaker.Shell;
+namespace PamboraMaker.Engine.UI;
 
 /// <summary>A busy sign: a ring of dots with a bright head running round, in real time so it turns while game time stands still.</summary>
 public class Spinner : Graphic
@@ -20,9 +20,9 @@ public class Spinner : Graphic
     /// <summary>Where the head is in its turn, in seconds from 0 to <see cref="TurnSeconds"/>.</summary>
     public float PhaseSeconds => phaseSeconds;
 
-    protected override void OnEnable() => phaseSeconds = 0;
+    protected internal override void OnEnable() => phaseSeconds = 0;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (TurnSeconds > 0)
             phaseSeconds = (phaseSeconds + Time.UnscaledDeltaTime) % TurnSeconds;

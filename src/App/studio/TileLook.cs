@@ -3,7 +3,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
-namespace PamboraMaker.Scenes;
+namespace PamboraMaker.Studio;
 
 /// <summary>Makes a tile feel pressed: its face sinks onto its shadow and brightens while held, or briefly after a key press.</summary>
 public class TileLook : Component

@@ -1,4 +1,4 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>One note of a horn tune: its pitch, when it starts, how long it sounds, and an optional second trumpet.</summary>
 /// <param name="Frequency">Pitch in Hz.</param>

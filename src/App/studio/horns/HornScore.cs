@@ -1,4 +1,4 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>A horn tune as notes plus the character of its horn bank (detune, trumpets per note, bell).</summary>
 internal sealed class HornScore

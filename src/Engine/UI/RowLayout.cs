@@ -1,7 +1,7 @@
 using System.Numerics;
 using PamboraMaker.Engine.Scenes;
 
-namespace PamboraMaker.Shell;
+namespace PamboraMaker.Engine.UI;
 
 /// <summary>Lays out the shown children of its object side by side, centred, sharing the row's width, whenever <see cref="Arrange"/> is called.</summary>
 public class RowLayout : Component

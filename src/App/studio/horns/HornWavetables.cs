@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>One-cycle waveforms of a trumpet at low and full pressure, band-limited to each possible harmonic count.</summary>
 /// <remarks>

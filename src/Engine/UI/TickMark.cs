@@ -2,7 +2,7 @@ using System.Numerics;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.UI;
 
-namespace PamboraMaker.Shell;
+namespace PamboraMaker.Engine.UI;
 
 /// <summary>A check mark drawn as two strokes inside its rectangle.</summary>
 public class TickMark : Graphic

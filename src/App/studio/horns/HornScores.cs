@@ -1,4 +1,4 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>The twelve tunes of the tile board, each with its own rhythm, register and horn bank.</summary>
 /// <remarks>Original figures written for this program: calls, "pam-pam-paaam"s, sirens, runs and answers.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
 
-namespace PamboraMaker.Scenes;
+namespace PamboraMaker.Engine.Graphics;
 
 /// <summary>Paints smooth shapes into a picture from their signed distances, for icons drawn in code.</summary>
 /// <remarks>Coordinates are pixels from the top-left corner; the picture is flipped into the texture's bottom-up rows.</remarks>

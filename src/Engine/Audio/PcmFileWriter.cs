@@ -1,7 +1,7 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Engine.Audio;
 
 /// <summary>Writes float values as 16-bit samples into a file through one reusable byte buffer.</summary>
-internal sealed class PcmFileWriter
+public sealed class PcmFileWriter
 {
     readonly Stream file;
     readonly byte[] buffer;

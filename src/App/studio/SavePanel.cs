@@ -1,3 +1,4 @@
+using PamboraMaker.Storage;
 using System.Collections;
 using System.Globalization;
 using PamboraMaker.Engine.Platform;
@@ -7,7 +8,7 @@ using PamboraMaker.Platform;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio.Audio;
 
-namespace PamboraMaker.Storage;
+namespace PamboraMaker.Studio;
 
 /// <summary>The save panel: proposes a free file name when shown and saves the studio's working clip under the name in its
 /// field, behind the loading overlay, ending with the "saved" dialog.</summary>

@@ -1,4 +1,4 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>A small seeded noise source (xorshift), so the same seed always gives the same tune.</summary>
 internal struct HornRandom(uint seed)

@@ -1,4 +1,4 @@
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>A biquad filter (the usual audio cookbook forms), for the bell resonance and the air noise.</summary>
 internal struct HornFilter

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PamboraMaker.Studio.Audio;
+namespace PamboraMaker.Studio.Horns;
 
 /// <summary>Renders the notes of a horn bank: a few detuned trumpets per note, a burst of air as each valve opens.</summary>
 /// <remarks>

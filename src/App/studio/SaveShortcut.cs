@@ -3,7 +3,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 
-namespace PamboraMaker.Storage;
+namespace PamboraMaker.Studio;
 
 /// <summary>Ctrl+S presses the studio's save button, which shows the save panel.</summary>
 /// <remarks>Does nothing while the button is disabled or hidden, or while a dialog, the loading overlay or a panel covers the screen.</remarks>

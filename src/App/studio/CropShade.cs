@@ -1,7 +1,7 @@
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
-namespace PamboraMaker.Scenes;
+namespace PamboraMaker.Studio;
 
 /// <summary>Dims the waveform outside the crop markers, so the stretch a cut keeps stands out.</summary>
 public class CropShade : Component
