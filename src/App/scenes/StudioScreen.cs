@@ -165,6 +165,9 @@ public static class StudioScreen
         // The save flow opens its panel from this button.
         controller.saveButton = save;
 
+        Label message = Ui.Text(edit, "Message", "", Theme.SmallSize, Theme.TextDim).At(270, 671, 500, 30);
+        controller.messageLine = message.SceneObject.AddComponent<MessageLine>();
+
         edit.SetActive(false);
     }
 

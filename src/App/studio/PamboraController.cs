@@ -4,6 +4,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 
 /// <summary>The studio: the tune board, recording, playback and editing of the working clip.</summary>
@@ -86,6 +87,8 @@ public partial class PamboraController : Component
     public string _sDefaultExtension = ".wav";
     /// <summary>The save folder; set when the controller is created.</summary>
     public string _sStartPath = "";
+    /// <summary>The editor's line for short notices, if set.</summary>
+    public MessageLine? messageLine;
 
     /// <summary>A capture is running.</summary>
     public bool isRecording;

@@ -170,7 +170,8 @@ public class SavePanelTest
         Assert.False(studio.Controller.isPlaying);
     }
 
-    const string forbiddenCharacters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
+    // "/" and "\" are not among them: a name typed with them keeps its last part.
+    const string forbiddenCharacters = "A file name cannot contain : * ? \" < > | or control characters. Of a name typed with / or \\ only the last part is used.";
 
     public static TheoryData<string, string> RefusedNames => new()
     {

@@ -90,7 +90,7 @@ public class RecordingTest
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.Step();
 
-        Assert.Equal($"A recording lasts {limitText} and captures everything the app plays. Tap the tiles to play horn tunes while it runs.", studio.DialogMessage);
+        Assert.Equal($"A recording lasts {limitText} and captures everything the app plays. Click the tiles or press their keys to play horn tunes while it runs.", studio.DialogMessage);
     }
 
     [Fact]
