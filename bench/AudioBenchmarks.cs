@@ -1,10 +1,9 @@
-using PamboraMaker.Studio.Horns;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Studio.Horns;
 
 namespace PamboraMaker.Bench;
 

@@ -8,22 +8,23 @@ namespace PamboraMaker.App.Tests;
 /// of each other, anything outside the canvas.</summary>
 public static class LayoutCheck
 {
-    const float toleranceUnits = 0.5f;
+    const float tolerance_units = 0.5f;
 
     /// <summary>Every fault found among the shown objects of one layer of the screen (the studio, a panel, the dialog),
     /// one line each, naming the object's path. Layers cover each other on purpose, so each is checked on its own.</summary>
-    public static List<string> Problems(SceneObject layer, ITextMeasurer measurer)
+    public static List<string> Problems(SceneObject layer)
     {
         var problems = new List<string>();
         var shown = new List<SceneObject>();
         if (layer.ActiveInHierarchy)
             Collect(layer, shown);
-        RectF canvas = new(0, 0, Game.CanvasSize.X, Game.CanvasSize.Y);
+        Game game = layer.Game ?? throw new ArgumentException("the layer is not in a game", nameof(layer));
+        RectF canvas = new(0, 0, game.CanvasSize.X, game.CanvasSize.Y);
 
         foreach (SceneObject obj in shown)
         {
             if (obj.GetComponent<Label>() is { } label && label.Text.Length > 0 && label.EffectiveColor.A > 0)
-                CheckLabel(label, measurer, canvas, problems);
+                CheckLabel(label, game.TextMeasurer, canvas, problems);
         }
 
         // Controls the pointer can reach: buttons, sliders, check boxes, text fields. The edit sliders share the wave
@@ -50,34 +51,20 @@ public static class LayoutCheck
         RectF rect = label.SceneObject.Transform.WorldRect;
         string name = Path(label.SceneObject);
         List<string> lines = label.Wrap
-            ? WrapWith(measurer, label.Text, label.FontSize, label.Bold, rect.Width)
+            ? TextMeasure.Wrap(measurer, label.Text, label.FontSize, label.Bold, rect.Width)
             : label.Text.Replace("\r\n", "\n").Split('\n').ToList();
         foreach (string line in lines)
         {
             float width = measurer.MeasureWidth(line, label.FontSize, label.Bold);
-            if (width > rect.Width + toleranceUnits)
+            if (width > rect.Width + tolerance_units)
                 problems.Add($"{name}: \"{line}\" is {width:0} wide in a box of {rect.Width:0}");
         }
         // Glyphs take the font size; the last line needs no room for the line gap below it.
         float height = (lines.Count - 1) * label.FontSize * label.LineSpacing + label.FontSize;
-        if (height > rect.Height + toleranceUnits)
+        if (height > rect.Height + tolerance_units)
             problems.Add($"{name}: {lines.Count} line(s) are {height:0} high in a box of {rect.Height:0}");
-        if (rect.X < -toleranceUnits || rect.Y < -toleranceUnits || rect.Right > canvas.Right + toleranceUnits || rect.Bottom > canvas.Bottom + toleranceUnits)
+        if (rect.X < -tolerance_units || rect.Y < -tolerance_units || rect.Right > canvas.Right + tolerance_units || rect.Bottom > canvas.Bottom + tolerance_units)
             problems.Add($"{name}: its box runs off the screen");
-    }
-
-    static List<string> WrapWith(ITextMeasurer measurer, string text, float fontSize, bool bold, float width)
-    {
-        ITextMeasurer before = TextMeasure.Current;
-        TextMeasure.Current = measurer;
-        try
-        {
-            return TextMeasure.Wrap(text, fontSize, bold, width);
-        }
-        finally
-        {
-            TextMeasure.Current = before;
-        }
     }
 
     static void Collect(SceneObject obj, List<SceneObject> shown)
@@ -90,7 +77,7 @@ public static class LayoutCheck
     }
 
     static bool Overlaps(RectF a, RectF b) =>
-        MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > toleranceUnits && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > toleranceUnits;
+        MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > tolerance_units && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > tolerance_units;
 
     static bool IsAncestor(SceneObject ancestor, SceneObject obj)
     {

@@ -11,6 +11,9 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and cleans up class-wide state afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    // The window's own font metrics, so wrapping and layout come out as on the screen.
+    static readonly FontAdvanceMeasurer font_metrics = new();
+
     readonly string? ownStorageRoot;
 
     public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
@@ -25,10 +28,13 @@ public sealed class TestApp : IDisposable
         }
         Host = new HeadlessHost(new HeadlessOptions
         {
+            ProgramName = ProgramInfo.Name,
+            CanvasSize = ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            TextMeasurer = font_metrics,
         });
         AppStart.Boot(Host.Game);
     }

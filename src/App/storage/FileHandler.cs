@@ -12,8 +12,8 @@ namespace PamboraMaker.Storage;
 /// </remarks>
 public static class FileHandler
 {
-    const string pluginClassName = "com.orvane.saf.SAF";
-    const string environmentClassName = "android.os.Environment";
+    const string plugin_class_name = "com.orvane.saf.SAF";
+    const string environment_class_name = "android.os.Environment";
 
     static Game? game;
     static JavaClass? _saf;
@@ -59,7 +59,7 @@ public static class FileHandler
     }
 
     /// <summary>Handle on the plug-in class "com.orvane.saf.SAF".</summary>
-    public static JavaClass saf => _saf ??= new JavaClass(pluginClassName);
+    public static JavaClass saf => _saf ??= new JavaClass(plugin_class_name);
 
     /// <summary>The current Android activity, passed to the plug-in. A failed read is passed on and tried again next time.</summary>
     public static JavaObject context
@@ -88,7 +88,7 @@ public static class FileHandler
                     _externalStorageDirectoryPath = Game.Folders.InstallDirectory;
                 try
                 {
-                    using var environment = new JavaClass(environmentClassName);
+                    using var environment = new JavaClass(environment_class_name);
                     JavaObject directory = environment.CallStatic<JavaObject>("getExternalStorageDirectory")
                         ?? throw new JavaException("java.lang.NullPointerException: getExternalStorageDirectory gave null");
                     _externalStorageDirectoryPath = directory.Call<string>("getAbsolutePath");
@@ -96,7 +96,7 @@ public static class FileHandler
                 catch (JavaException e)
                 {
                     Game.Log.Warning(string.Format("Failed to get directory {0} on {1}, Error: {2}",
-                        "getExternalStorageDirectory", environmentClassName, e.Message));
+                        "getExternalStorageDirectory", environment_class_name, e.Message));
                 }
             }
             return _externalStorageDirectoryPath ?? "";

@@ -1,4 +1,3 @@
-using PamboraMaker.Storage;
 using System.Collections;
 using System.Globalization;
 using PamboraMaker.Engine.Platform;
@@ -6,6 +5,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.Studio;
@@ -28,8 +28,8 @@ public class SavePanel : Component
     /// <summary>The panel's save button; the scene wires it to <see cref="OnSaveAudio"/>.</summary>
     public Button? doSaveButton;
 
-    const string savingMessage = "Saving Audio...";
-    const float overlayWaitSeconds = 1f;
+    const string saving_message = "Saving Audio...";
+    const float overlay_wait_seconds = 1f;
 
     // Frame in which Enter in the name field started a save, so the same Enter does not start a second one.
     long submitFrame = -1;
@@ -105,9 +105,9 @@ public class SavePanel : Component
 
     IEnumerator SaveAudio()
     {
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(savingMessage, LoadingMode.Text, true));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(saving_message, LoadingMode.Text, true));
         // Lets the overlay be drawn before the stall of writing the file.
-        yield return new WaitSeconds(overlayWaitSeconds);
+        yield return new WaitSeconds(overlay_wait_seconds);
         EventManager.TriggerEvent(new GameplayEvent.SaveFinished());
 
         PamboraController controller = sceneController!;

@@ -12,13 +12,13 @@ namespace PamboraMaker.Studio;
 /// arrow keys nor a press held from before can move a marker or the playhead behind a dialog or under an edit's overlay.</remarks>
 public class StudioShortcuts : Component
 {
-    static readonly Key[] tileDigitKeys =
+    static readonly Key[] tile_digit_keys =
     [
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
         Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equal,
     ];
 
-    static readonly Key[] tileLetterKeys = [Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L];
+    static readonly Key[] tile_letter_keys = [Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L];
 
     /// <summary>The studio whose controls the keys press.</summary>
     public PamboraController controller = null!;
@@ -45,9 +45,9 @@ public class StudioShortcuts : Component
         // Keys typed into a text field (or held with Ctrl) are not shortcuts.
         if (input.Ctrl || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
             return;
-        for (int i = 0; i < tileDigitKeys.Length && i < controller.tunes.Count; i++)
+        for (int i = 0; i < tile_digit_keys.Length && i < controller.tunes.Count; i++)
         {
-            if (!input.GetKeyDown(tileDigitKeys[i]) && !input.GetKeyDown(tileLetterKeys[i]))
+            if (!input.GetKeyDown(tile_digit_keys[i]) && !input.GetKeyDown(tile_letter_keys[i]))
                 continue;
             var tile = controller.tunes[i].tile;
             if (!tile.IsActiveAndEnabled)

@@ -43,7 +43,9 @@ public sealed class Game
     public AudioSystem Audio => Services.Audio;
 
     /// <summary>Logical canvas size in UI units; the host scales it into the window.</summary>
-    public static readonly System.Numerics.Vector2 CanvasSize = new(540, 960);
+    public System.Numerics.Vector2 CanvasSize => Services.CanvasSize;
+
+    public ITextMeasurer TextMeasurer => Services.TextMeasurer;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 

@@ -1,63 +1,49 @@
 namespace PamboraMaker.Engine.UI;
 
-/// <summary>Measures text in canvas units; the desktop backend installs the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    float MeasureWidth(string text, float fontSize, bool bold);
-}
-
-/// <summary>An estimate used headless: every character is 0.55 of the font size wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.55f);
-}
-
-/// <summary>The text measurer in use; set once by the host at start-up.</summary>
+/// <summary>Text layout on top of a measurer.</summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer Current { get; set; } = new ApproximateTextMeasurer();
-
     /// <summary>Splits text into lines that fit the width, breaking at spaces (or inside a word that is too long).</summary>
     /// <remarks>A paragraph that is a file path (it starts with "/", "\" or a drive such as "C:\") breaks only after its
     /// folder separators, so a folder or file name with spaces in it stays whole on its line.</remarks>
-    public static List<string> Wrap(string text, float fontSize, bool bold, float maxWidth)
+    public static List<string> Wrap(ITextMeasurer measurer, string text, float fontSize, bool bold, float maxWidth)
     {
         var lines = new List<string>();
         foreach (string paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (IsPath(paragraph))
-                WrapPath(paragraph, fontSize, bold, maxWidth, lines);
+                WrapPath(measurer, paragraph, fontSize, bold, maxWidth, lines);
             else
-                WrapWords(paragraph, fontSize, bold, maxWidth, lines);
+                WrapWords(measurer, paragraph, fontSize, bold, maxWidth, lines);
         }
         return lines;
     }
 
-    static void WrapWords(string paragraph, float fontSize, bool bold, float maxWidth, List<string> lines)
+    static void WrapWords(ITextMeasurer measurer, string paragraph, float fontSize, bool bold, float maxWidth, List<string> lines)
     {
         string current = "";
         foreach (string word in paragraph.Split(' '))
         {
             string candidate = current.Length == 0 ? word : current + " " + word;
-            if (Current.MeasureWidth(candidate, fontSize, bold) <= maxWidth || current.Length == 0 && word.Length <= 1)
+            if (measurer.MeasureWidth(candidate, fontSize, bold) <= maxWidth || current.Length == 0 && word.Length <= 1)
             {
                 current = candidate;
                 continue;
             }
             if (current.Length > 0)
                 lines.Add(current);
-            current = BreakLongWord(word, fontSize, bold, maxWidth, lines);
+            current = BreakLongWord(measurer, word, fontSize, bold, maxWidth, lines);
         }
         lines.Add(current);
     }
 
-    static void WrapPath(string path, float fontSize, bool bold, float maxWidth, List<string> lines)
+    static void WrapPath(ITextMeasurer measurer, string path, float fontSize, bool bold, float maxWidth, List<string> lines)
     {
         string current = "";
         foreach (string part in SplitAfterSeparators(path))
         {
             string candidate = current + part;
-            if (current.Length == 0 || Current.MeasureWidth(candidate, fontSize, bold) <= maxWidth)
+            if (current.Length == 0 || measurer.MeasureWidth(candidate, fontSize, bold) <= maxWidth)
             {
                 current = candidate;
                 continue;
@@ -66,17 +52,17 @@ public static class TextMeasure
             current = part;
         }
         // A single folder or file name wider than the line is broken by characters.
-        lines.Add(BreakLongWord(current, fontSize, bold, maxWidth, lines));
+        lines.Add(BreakLongWord(measurer, current, fontSize, bold, maxWidth, lines));
     }
 
     /// <summary>Adds the full-width pieces of a word wider than the line to <paramref name="lines"/>; returns the rest.</summary>
-    static string BreakLongWord(string word, float fontSize, bool bold, float maxWidth, List<string> lines)
+    static string BreakLongWord(ITextMeasurer measurer, string word, float fontSize, bool bold, float maxWidth, List<string> lines)
     {
         string current = word;
-        while (current.Length > 1 && Current.MeasureWidth(current, fontSize, bold) > maxWidth)
+        while (current.Length > 1 && measurer.MeasureWidth(current, fontSize, bold) > maxWidth)
         {
             int fit = current.Length - 1;
-            while (fit > 1 && Current.MeasureWidth(current[..fit], fontSize, bold) > maxWidth)
+            while (fit > 1 && measurer.MeasureWidth(current[..fit], fontSize, bold) > maxWidth)
                 fit--;
             lines.Add(current[..fit]);
             current = current[fit..];

@@ -6,7 +6,7 @@ namespace PamboraMaker.App.Tests.Storage;
 
 public class FileHandlerTest
 {
-    static readonly Dictionary<string, string> storageAccess = new() { [DesktopPlatform.StorageAccessOption] = "true" };
+    static readonly Dictionary<string, string> storage_access = new() { [DesktopPlatform.StorageAccessOption] = "true" };
 
     [Fact]
     public void TestOffAndroidThePluginIsNeverAsked()
@@ -31,7 +31,7 @@ public class FileHandlerTest
     [InlineData(false)]
     public void TestStorageAccessAsksThePluginOnceWhateverItAnswers(bool answer)
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(answer);
         JavaBridge.Register(plugin);
 
@@ -105,7 +105,7 @@ public class FileHandlerTest
     [Fact]
     public void TestCopyAudioFileHandsTheCacheFileToThePlugin()
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(mustPublish: true);
         JavaBridge.Register(plugin);
 
@@ -127,7 +127,7 @@ public class FileHandlerTest
     [Fact]
     public void TestStorageAccessModePublishesIntoTheSharedMusicFolder()
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         using var recorder = new ProgressRecorder();
         byte[] content = new byte[300_000];
         new Random(7).NextBytes(content);

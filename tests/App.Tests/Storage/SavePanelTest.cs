@@ -1,7 +1,5 @@
 using PamboraMaker.App.Tests.Studio;
-using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
-using PamboraMaker.Platform;
 using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests.Storage;
@@ -171,12 +169,12 @@ public class SavePanelTest
     }
 
     // "/" and "\" are not among them: a name typed with them keeps its last part.
-    const string forbiddenCharacters = "A file name cannot contain : * ? \" < > | or control characters. Of a name typed with / or \\ only the last part is used.";
+    const string forbidden_characters = "A file name cannot contain : * ? \" < > | or control characters. Of a name typed with / or \\ only the last part is used.";
 
     public static TheoryData<string, string> RefusedNames => new()
     {
-        { "Horn: take 2", forbiddenCharacters },
-        { "what?", forbiddenCharacters },
+        { "Horn: take 2", forbidden_characters },
+        { "what?", forbidden_characters },
         { "a/", "The name is empty. Please type a name." },
         { "...", "A name cannot be made of dots and spaces only." },
         { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },

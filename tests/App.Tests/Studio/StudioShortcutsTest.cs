@@ -5,13 +5,13 @@ namespace PamboraMaker.App.Tests.Studio;
 
 public class StudioShortcutsTest
 {
-    static readonly Key[] digitKeys =
+    static readonly Key[] digit_keys =
     [
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
         Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equal,
     ];
 
-    static readonly Key[] letterKeys = [Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L];
+    static readonly Key[] letter_keys = [Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L];
 
     [Theory]
     [InlineData(DisplayType.Letter)]
@@ -23,7 +23,7 @@ public class StudioShortcutsTest
 
         for (int tile = 1; tile <= 12; tile++)
         {
-            foreach (Key key in new[] { digitKeys[tile - 1], letterKeys[tile - 1] })
+            foreach (Key key in new[] { digit_keys[tile - 1], letter_keys[tile - 1] })
             {
                 studio.TunePlayer.Stop();
                 studio.Host.TapKey(key);

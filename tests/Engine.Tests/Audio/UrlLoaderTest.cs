@@ -1,8 +1,6 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 

@@ -5,7 +5,7 @@ namespace PamboraMaker.Engine.Tests.UI;
 public class TextWrapTest
 {
     // The headless measurer: every character of a 10-unit font is 5.5 units wide, so 20 characters fit in 110 units.
-    const float fontSize = 10, width = 110;
+    const float font_size = 10, width = 110;
 
     [Theory]
     [InlineData("one two three four five six", new[] { "one two three four", "five six" })]
@@ -17,15 +17,6 @@ public class TextWrapTest
     [InlineData("/a/abcdefghijklmnopqrstuvwxyz.wav", new[] { "/a/", "abcdefghijklmnopqrst", "uvwxyz.wav" })]
     public void TestLinesBreakAtSpacesAndPathsAtTheirSeparators(string text, string[] expected)
     {
-        ITextMeasurer before = TextMeasure.Current;
-        TextMeasure.Current = new ApproximateTextMeasurer();
-        try
-        {
-            Assert.Equal(expected, TextMeasure.Wrap(text, fontSize, bold: false, width));
-        }
-        finally
-        {
-            TextMeasure.Current = before;
-        }
+        Assert.Equal(expected, TextMeasure.Wrap(new ApproximateTextMeasurer(), text, font_size, bold: false, width));
     }
 }
