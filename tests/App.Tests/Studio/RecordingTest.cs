@@ -197,6 +197,27 @@ public class RecordingTest
     }
 
     [Fact]
+    public void TestADialogOpenDuringARecordingPausesTheCaptureAsWellAsTheCountdown()
+    {
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 3);
+        studio.Host.Click(StudioApp.Tile(1));
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.StepSeconds(1);
+
+        // The exit prompt stays open for ten seconds, then "Not now".
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step();
+        Assert.True(studio.DialogShown);
+        studio.Host.StepSeconds(10);
+        Assert.True(studio.Controller.isRecording);
+        studio.PressDialogButton(2);
+        Assert.True(studio.Host.RunUntil(() => studio.WorkingClip != null, 300), "the recording did not stop by itself");
+
+        // The limit, plus the second that the overlay is up before the capture is written, plus a frame or two.
+        Assert.InRange(studio.WorkingClip!.Length, 3.5f, 4.05f);
+    }
+
+    [Fact]
     public void TestANewRecordingReplacesTheWorkingClipAndResetsTheMarkers()
     {
         using var studio = StudioApp.Start(notice_off);
