@@ -55,9 +55,6 @@ public static class SaveBenchmarks
         }
         finally
         {
-            EventManager.RemoveAllListeners();
-            FileHandler.Reset();
-            JavaBridge.Clear();
             if (Directory.Exists(root))
                 Directory.Delete(root, recursive: true);
         }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using PamboraMaker.Shell;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Bench;
 

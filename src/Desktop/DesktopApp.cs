@@ -1,7 +1,7 @@
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Shell;
 using PamboraMaker.Platform;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Desktop;
 

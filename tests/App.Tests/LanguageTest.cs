@@ -128,9 +128,7 @@ public class LanguageTest
         finally
         {
             host.Dispose();
-            EventManager.RemoveAllListeners();
-            GameController.instance = null;
-            GameController.language = null;
+            AppStart.ResetClassWideState();
         }
     }
 

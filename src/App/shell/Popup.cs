@@ -142,7 +142,7 @@ public class Popup : Component
         Game.Time.TimeScale = 1;
         string message = MessageText?.Text ?? "";
         bool ticked = ToggleTemplate?.IsOn ?? false;
-        ModalState.MarkUncovered(Game.Time);
+        ModalState.Of(Game).MarkUncovered(Game.Time);
         EventManager.TriggerEvent(new UIEvent.ClosePopup(message, !ticked));
     }
 

@@ -36,9 +36,9 @@ public class SavePanel : Component
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
 
-    protected override void OnDestroy() => ModalState.UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
     public void Show()
@@ -69,7 +69,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.IsDialogOrLoadingOver)
+            && !ModalState.Of(Game).IsDialogOrLoadingOver)
             OnSaveAudio();
     }
 

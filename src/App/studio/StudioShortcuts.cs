@@ -33,13 +33,13 @@ public class StudioShortcuts : Component
     {
         PressKeys();
         // Decided after the keys, which may just have brought the overlay up; the sliders update next frame.
-        bool covered = ModalState.IsScreenCovered;
+        bool covered = ModalState.Of(Game).IsScreenCovered;
         controller.leftcropSli.Interactable = controller.rightcropSli.Interactable = controller.playbackSli.Interactable = !covered;
     }
 
     void PressKeys()
     {
-        if (ModalState.IsScreenCovered)
+        if (ModalState.Of(Game).IsScreenCovered)
             return;
         Input input = Game.Input;
         // Keys typed into a text field (or held with Ctrl) are not shortcuts.

@@ -14,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsRoot;
     double realtimeSeconds;
     double audioFramesOwed;
-    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -37,10 +36,9 @@ public sealed class HeadlessHost : IDisposable
             Options = options.Options,
             CanvasSize = options.CanvasSize,
             TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
+            Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
         Services.Audio.Mixer.Log = log;
-        if (options.SynchronousLoads)
-            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -174,7 +172,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
-        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {

@@ -28,6 +28,6 @@ public sealed class HeadlessOptions
     /// <summary>Measures text for wrapping and layout; an estimate from the font size when null.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 
-    /// <summary>Loads through <see cref="UrlLoader"/> started on the host's thread complete at once (default), so frames are repeatable.</summary>
+    /// <summary>Loads through the game's <see cref="UrlLoader"/> complete at once (default), so frames are repeatable.</summary>
     public bool SynchronousLoads { get; init; } = true;
 }

@@ -19,6 +19,9 @@ public sealed class GameServices
     /// <summary>Logical canvas size in UI units, chosen by the program; the host scales it into the window.</summary>
     public required Vector2 CanvasSize { get; init; }
 
+    /// <summary>Loads files given as "file://" addresses.</summary>
+    public UrlLoader Loader { get; init; } = new();
+
     /// <summary>Measures text for layout; the desktop host hands in its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
 

@@ -13,7 +13,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp();
         var plugin = new RecordingPlugin(mustPublish: true);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
         bool called = false;
 
         Assert.False(app.Host.Game.Device.IsAndroid);
@@ -33,7 +33,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(answer);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
 
         Assert.True(app.Host.Game.Device.IsAndroid);
         for (int i = 0; i < 5; i++)
@@ -65,7 +65,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp();
         var environment = new FlakyEnvironment(app.StorageRoot, failures: 1);
-        JavaBridge.Register(environment);
+        JavaBridge.Of(app.Host.Game).Register(environment);
 
         Assert.Equal("", FileHandler.externalStorageDirectoryPath);
         Assert.True(app.Host.Log.Contains(
@@ -81,11 +81,11 @@ public class FileHandlerTest
     public void TestWithoutStorageRootThereIsNoSaveFolder()
     {
         using var app = new TestApp();
-        JavaBridge.Register(new EnvironmentStandIn(null));
+        JavaBridge.Of(app.Host.Game).Register(new EnvironmentStandIn(null));
 
         // Not a folder relative to wherever the program was started.
         Assert.Throws<DirectoryNotFoundException>(() => FileHandler.mainDirectory);
-        JavaBridge.Register(new EnvironmentStandIn(app.StorageRoot));
+        JavaBridge.Of(app.Host.Game).Register(new EnvironmentStandIn(app.StorageRoot));
         Assert.StartsWith(app.StorageRoot, FileHandler.mainDirectory.Value);
     }
 
@@ -94,7 +94,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp();
         var player = new FlakyPlayer(failures: 1);
-        JavaBridge.Register(player);
+        JavaBridge.Of(app.Host.Game).Register(player);
 
         Assert.Throws<JavaException>(() => FileHandler.context);
         JavaObject activity = FileHandler.context;
@@ -107,7 +107,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(mustPublish: true);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
 
         FileHandler.CopyAudioFile("Export Clip.wav", "Bus Pambora Maker", null);
 
