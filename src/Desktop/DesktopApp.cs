@@ -35,7 +35,7 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
@@ -54,7 +54,7 @@ internal static class DesktopApp
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
             });
             AppStart.Boot(game);

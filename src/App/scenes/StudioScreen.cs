@@ -49,6 +49,7 @@ public static class StudioScreen
         BuildEditPanel(studio, controller);
         BuildStatus(studio, controller);
         BuildRecordButton(studio, controller);
+        BuildLayout(studio, controller);
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
@@ -60,12 +61,38 @@ public static class StudioScreen
 
     static void BuildHeader(SceneObject studio, PamboraController controller)
     {
-        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(250, 52, 400, 50);
+        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(270, 52, 340, 50);
 
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         controller.exitButton = exit;
+    }
+
+    /// <summary>The board/editor switch of a tall window, and where each part goes in a wide one: the board and the record
+    /// button keep the left column, the editor and the status line take the right one, the header spans both.</summary>
+    static void BuildLayout(SceneObject studio, PamboraController controller)
+    {
+        Button switchButton = Ui.Button(studio, "SwitchButton", Theme.SurfaceRaised, 30).At(46, 52, 60, 60);
+        BoardEditorSwitch panels = studio.AddComponent<BoardEditorSwitch>();
+        panels.board = controller.panelTune!;
+        panels.editor = controller.panelEdit!;
+        panels.controller = controller;
+        panels.switchButton = switchButton;
+        panels.boardSprite = StudioArt.BoardIcon();
+        panels.editorSprite = StudioArt.EditorIcon();
+        panels.switchIcon = Icon(switchButton.SceneObject, "Icon", panels.editorSprite, Theme.TextDim, 32);
+        switchButton.OnClick.AddPersistentListener(panels.Switch);
+        switchButton.SceneObject.SetActive(false);
+        controller.panelSwitch = panels;
+
+        StudioLayout layout = studio.AddComponent<StudioLayout>();
+        float rightColumn = ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X;
+        float headerMiddle = (ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X) / 2;
+        layout.Add(studio.Find("Title")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("ExitButton")!, new(rightColumn, 0));
+        layout.Add(studio.Find("EditPanel")!, new(rightColumn, 0));
+        layout.Add(studio.Find("Status")!, new(rightColumn, 0));
     }
 
     static void BuildAudio(SceneObject studio, PamboraController controller)

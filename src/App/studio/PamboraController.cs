@@ -89,6 +89,8 @@ public partial class PamboraController : Component
     public string _sStartPath = "";
     /// <summary>The editor's line for short notices, if set.</summary>
     public MessageLine? messageLine;
+    /// <summary>Shows the board, the editor or both; if not set, the panels are shown and hidden directly.</summary>
+    public BoardEditorSwitch? panelSwitch;
 
     /// <summary>A capture is running.</summary>
     public bool isRecording;

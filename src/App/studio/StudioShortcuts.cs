@@ -6,7 +6,8 @@ using PamboraMaker.Shell;
 namespace PamboraMaker.Studio;
 
 /// <summary>Desktop keys of the studio: 1–9, 0, - and =, or the letters A to L, press tiles 1 to 12 (whichever labels the
-/// tiles show); N switches the tile labels; R records, Space plays, X cuts, T trims.</summary>
+/// tiles show); N switches the tile labels; V switches between the board and the editor; R records, Space plays, X cuts,
+/// T trims.</summary>
 /// <remarks>Keys do nothing while a dialog or the loading overlay covers the screen, while a text field has the keyboard,
 /// or while their control is disabled or hidden. While the screen is covered the edit sliders are held too, so neither
 /// arrow keys nor a press held from before can move a marker or the playhead behind a dialog or under an edit's overlay.</remarks>
@@ -57,6 +58,8 @@ public class StudioShortcuts : Component
         }
         if (displayToggle != null)
             PressIfDown(input, Key.N, displayToggle);
+        if (controller.panelSwitch?.switchButton is { } switchButton)
+            PressIfDown(input, Key.V, switchButton);
         PressIfDown(input, Key.R, controller.recordButton);
         PressIfDown(input, Key.Space, controller.playPauseButton);
         PressIfDown(input, Key.X, controller.cutButton);

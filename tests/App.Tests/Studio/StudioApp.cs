@@ -101,8 +101,7 @@ public sealed class StudioApp : IDisposable
     public static void UseRecording(HeadlessHost host, AudioClip clip)
     {
         PamboraController c = host.Get<PamboraController>(Studio);
-        c.panelTune?.SetActive(false);
-        c.panelEdit?.SetActive(true);
+        c.panelSwitch!.ShowEditor();
         c.leftcropSli.SceneObject.SetActive(true);
         c.rightcropSli.SceneObject.SetActive(true);
         AudioClip? before = c.recordedAudioSource.Clip;
