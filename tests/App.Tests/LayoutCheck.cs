@@ -27,9 +27,9 @@ public static class LayoutCheck
                 CheckLabel(label, game.TextMeasurer, canvas, problems);
         }
 
-        // Controls the pointer can reach: buttons, sliders, check boxes, text fields. The edit sliders share the wave
-        // on purpose, each taking presses only on its own handle, so sliders are checked against the other kinds only.
-        var controls = shown.Where(o => o.GetComponent<Selectable>() != null).ToList();
+        // Controls the pointer can reach: buttons, sliders, check boxes, text fields, tiles. The edit sliders share the
+        // wave on purpose, each taking presses only on its own handle, so sliders are checked against the other kinds only.
+        var controls = shown.Where(o => o.GetComponent<Selectable>() != null || o.GetComponent<IPointerDownHandler>() != null).ToList();
         for (int i = 0; i < controls.Count; i++)
         {
             for (int j = i + 1; j < controls.Count; j++)

@@ -1,19 +1,33 @@
 using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests;
 
 public class LayoutTest
 {
-    public static TheoryData<SystemLanguage> Languages => new(
+    static readonly SystemLanguage[] languages =
+    [
         SystemLanguage.English, SystemLanguage.French, SystemLanguage.German,
-        SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish);
+        SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
+    ];
+
+    public static TheoryData<SystemLanguage, bool> LanguagesAndLayouts()
+    {
+        var data = new TheoryData<SystemLanguage, bool>();
+        foreach (SystemLanguage language in languages)
+        {
+            data.Add(language, false);
+            data.Add(language, true);
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void TestEveryLabelFitsAndNoControlsOverlap(SystemLanguage language)
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void TestEveryLabelFitsAndNoControlsOverlap(SystemLanguage language, bool wide)
     {
-        using var studio = StudioApp.Start(language: language);
+        using var studio = StudioApp.Start(language: language, wide: wide);
         var problems = new List<string>();
         void Look(string moment, string layer) =>
             problems.AddRange(LayoutCheck.Problems(studio.Host.Find(layer)).Select(p => moment + ": " + p));
@@ -27,7 +41,18 @@ public class LayoutTest
         Look("recording", StudioApp.Studio);
 
         studio.UseRecording(TestClips.Numbered(2.0f));
+        studio.Controller.messageLine!.Show(GameController.instance!.GetLanguage("label_no_silence")!);
         Look("editor", StudioApp.Studio);
+        studio.Host.TapKey(Key.V);
+        Look("board with a clip", StudioApp.Studio);
+        studio.Host.TapKey(Key.V);
+        studio.Controller.leftcropSli.Value = studio.Controller.leftcropSli.MaxValue - 100;
+        studio.Host.Step();
+        studio.Host.Click(StudioApp.CutButton);
+        studio.Host.Step(2);
+        Look("too-short dialog", "Popup");
+        studio.PressDialogButton();
+
         studio.Host.Click(StudioApp.SaveButton);
         studio.Host.Step(2);
         Look("save panel", "Canvas/SavePanel");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
@@ -16,7 +17,7 @@ public sealed class TestApp : IDisposable
 
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
@@ -28,7 +29,7 @@ public sealed class TestApp : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
-            CanvasSize = ProgramInfo.CanvasSize,
+            CanvasSize = canvasSize ?? ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
@@ -44,9 +45,9 @@ public sealed class TestApp : IDisposable
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null)
     {
-        var app = new TestApp(language, options);
+        var app = new TestApp(language, options, canvasSize: canvasSize);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

@@ -28,9 +28,9 @@ public sealed class StudioApp : IDisposable
     public PamboraController Controller => Host.Get<PamboraController>(Studio);
 
     /// <summary>Starts the program; preferences given here are stored before the studio screen is created.</summary>
-    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English)
+    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English, bool wide = false)
     {
-        var studio = new StudioApp(TestApp.StartInMainScene(language));
+        var studio = new StudioApp(TestApp.StartInMainScene(language, canvasSize: wide ? ProgramInfo.WideCanvasSize : null));
         GameController.instance!.recordLimit = recordLimitSeconds;
         if (storedPrefs != null)
         {
