@@ -52,7 +52,7 @@ internal static class DesktopApp
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
                 Input = new Input { Clipboard = new RaylibClipboard() },
-                Audio = audio,
+                Audio = audio.System,
                 Options = GameOptions(options),
                 CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
@@ -64,7 +64,7 @@ internal static class DesktopApp
         {
             // Components' destruction steps run while the sound device and the window still exist.
             game?.Shutdown();
-            DesktopAudio.Close(audio);
+            audio.Dispose();
         }
     }
 

@@ -50,10 +50,9 @@ public class StudioShortcuts : Component
         {
             if (!input.GetKeyDown(tile_digit_keys[i]) && !input.GetKeyDown(tile_letter_keys[i]))
                 continue;
-            var tile = controller.tunes[i].tile;
-            if (!tile.IsActiveAndEnabled)
+            if (!controller.tunes[i].tile.IsActiveAndEnabled)
                 continue;
-            tile.OnPointerDown(new PointerEventData());
+            controller.OnTileClick(i);
             TileKeyPressed?.Invoke(i);
         }
         if (displayToggle != null)

@@ -38,7 +38,6 @@ public sealed class HeadlessHost : IDisposable
             TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
-        Services.Audio.Mixer.Log = log;
         Game = new Game(Services);
     }
 
