@@ -12,7 +12,7 @@ public static class LoadingOverlayScene
     public const string ListenerName = "LoadingListener";
 
     /// <summary>Above the studio, below the dialog and the splash canvas.</summary>
-    public const int SortOrder = 500;
+    public const int SortOrder = CoverLayer.LoadingOverlay;
 
     public static SceneObject Build(Game game)
     {

@@ -1,8 +1,10 @@
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
 
-/// <summary>Watches the Back key (Escape) in every scene and answers it with the exit prompt.</summary>
+/// <summary>Watches the Back key in every scene and answers it with the exit prompt. Back is the window's close button, the
+/// mouse's back button, and Escape when no cover that Escape can close is on top (<see cref="ModalState.CloseTopmost"/>).</summary>
 /// <remarks>Sits on the start-up controller's object, which lives for the whole run; it reacts while game time stands still too.</remarks>
 public class UIController : Component
 {
@@ -13,6 +15,8 @@ public class UIController : Component
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
         if (Game.Input.BackPressed)
+            PromptExit();
+        else if (Game.Input.GetKeyDown(Key.Escape) && !ModalState.Of(Game).CloseTopmost())
             PromptExit();
     }
 

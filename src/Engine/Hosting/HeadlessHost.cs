@@ -161,6 +161,13 @@ public sealed class HeadlessHost : IDisposable
         Input.SetKey(Key.LeftShift, false);
     }
 
+    /// <summary>Presses the phone's Back key for one frame, as the window's close button or the mouse's back button does.</summary>
+    public void PressBack()
+    {
+        Input.PressBack();
+        Step();
+    }
+
     public void Type(string text)
     {
         Input.AddText(text);

@@ -26,8 +26,9 @@ public sealed class Input
     public bool Ctrl => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
-    /// <summary>True in the frame the phone's Back key is pressed: Escape, or the mouse back button.</summary>
-    public bool BackPressed => backPressed || GetKeyDown(Key.Escape);
+    /// <summary>True in the frame the host pressed the phone's Back key (<see cref="PressBack"/>): on a desktop the window's
+    /// close button or the mouse's back button. Escape is a key of its own; the program decides when it is Back.</summary>
+    public bool BackPressed => backPressed;
 
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public IReadOnlyList<Key> KeysPressedThisFrame => pressedOrder;

@@ -118,8 +118,8 @@ public class SavePanelTest
         studio.PressDialogButton(1);
         host.Step();
 
-        // The exit prompt over the panel: Ctrl+S and the studio's keys stand aside.
-        host.TapKey(Key.Escape);
+        // The exit prompt over the panel (the mouse's back button): Ctrl+S and the studio's keys stand aside.
+        host.PressBack();
         host.Step();
         Assert.True(studio.DialogShown);
         studio.PressDialogButton(2);

@@ -60,6 +60,25 @@ public class RecordingTest
     }
 
     [Fact]
+    public void TestTheNoticeCanBeAnsweredByKeysTickingItsBoxOnTheWay()
+    {
+        using var studio = StudioApp.Start();
+        studio.Host.TapKey(Key.R);
+        studio.Host.Step();
+        Assert.True(studio.DialogShown);
+
+        // The highlight starts on "OK"; Shift+Tab reaches the check box above it, Space ticks it, Enter then starts.
+        studio.Host.TapKey(Key.Tab, shift: true);
+        studio.Host.TapKey(Key.Space);
+        Assert.True(studio.Host.Get<Toggle>("Popup/Panel/Checkbox").IsOn);
+        studio.Host.TapKey(Key.Right);
+        studio.Host.TapKey(Key.Enter);
+
+        Assert.True(studio.Controller.isRecording);
+        Assert.Equal(0, studio.Pref("KeepPopup"));
+    }
+
+    [Fact]
     public void TestLaterPressesNeverShowTheNotice()
     {
         using var studio = StudioApp.Start();
