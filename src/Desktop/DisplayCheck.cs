@@ -2,46 +2,63 @@ using System.Runtime.InteropServices;
 
 namespace PamboraMaker.Desktop;
 
-/// <summary>Checks that a window can be opened at all before asking raylib, which crashes when it cannot.</summary>
+/// <summary>Checks that a window can be opened at all before asking raylib, which crashes when it cannot, and holds the
+/// display open until raylib has opened its own connection.</summary>
 /// <remarks>
 /// raylib does not return from <c>InitWindow</c> when its window library fails to open the display: the process dies.
-/// So this check must run immediately before <c>InitWindow</c>, and it opens the display the way the window library
-/// does (the same <c>DISPLAY</c>, the same connection and authorisation handshake) and looks for a screen with a root
-/// window. A display that disappears after this check and before the window opens can still end the program; nothing
-/// in the program can prevent that.
+/// So the check opens the display the way the window library does (the same <c>DISPLAY</c>, the same connection and
+/// authorisation handshake) immediately before <c>InitWindow</c>, and keeps that connection until <see cref="Dispose"/>,
+/// called once the window is open. Closing it earlier would make it the X server's last client: a server started
+/// without "-noreset" then resets, and for a moment refuses the window library's connection. A display that disappears
+/// after the check can still end the program; nothing in the program can prevent that.
 /// </remarks>
-internal static partial class DisplayCheck
+internal sealed partial class DisplayCheck : IDisposable
 {
+    IntPtr display;
+
+    DisplayCheck(IntPtr display, string? problem)
+    {
+        this.display = display;
+        Problem = problem;
+    }
+
     /// <summary>Null when a display is there; otherwise why there is none.</summary>
-    public static string? Problem()
+    public string? Problem { get; }
+
+    /// <summary>Opens the display named by <c>DISPLAY</c> and keeps it open; on other systems than Linux, checks nothing.</summary>
+    public static DisplayCheck Run()
     {
         // raylib's Linux build opens its windows through X11 (XWayland on Wayland desktops).
         if (!OperatingSystem.IsLinux())
-            return null;
+            return new DisplayCheck(IntPtr.Zero, null);
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
-            return "no display: DISPLAY is not set";
+            return new DisplayCheck(IntPtr.Zero, "no display: DISPLAY is not set");
         try
         {
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
-                return $"the display '{name}' cannot be opened";
-            try
-            {
-                // No round trip (XSync): on a connection that breaks, Xlib's fatal-error handler would end the process.
-                if (XScreenCount(display) < 1 || XDefaultRootWindow(display) == 0)
-                    return $"the display '{name}' has no screen";
-                return null;
-            }
-            finally
+                return new DisplayCheck(IntPtr.Zero, $"the display '{name}' cannot be opened");
+            if (XScreenCount(display) < 1 || XDefaultRootWindow(display) == 0)
             {
                 XCloseDisplay(display);
+                return new DisplayCheck(IntPtr.Zero, $"the display '{name}' has no screen");
             }
+            return new DisplayCheck(display, null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            return new DisplayCheck(IntPtr.Zero, "the X11 client library (libX11.so.6) is not installed");
         }
+    }
+
+    /// <summary>Closes the check's own connection to the display.</summary>
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero)
+            return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]

@@ -34,14 +34,17 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        // Right before InitWindow, which ends the process when the display cannot be opened: the shorter the gap,
-        // the smaller the chance that a display going away slips between the check and the window.
-        if (DisplayCheck.Problem() is { } problem)
+        // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
+        // stays open until the window has its own, so the display server cannot reset in between.
+        using (DisplayCheck display = DisplayCheck.Run())
         {
-            log.Error($"The window could not be opened: {problem}");
-            return null;
+            if (display.Problem is { } problem)
+            {
+                log.Error($"The window could not be opened: {problem}");
+                return null;
+            }
+            Raylib.InitWindow((int)tallCanvas.X, (int)tallCanvas.Y, title);
         }
-        Raylib.InitWindow((int)tallCanvas.X, (int)tallCanvas.Y, title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available?)");
