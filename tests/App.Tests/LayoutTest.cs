@@ -56,6 +56,12 @@ public class LayoutTest
         studio.Host.Click(StudioApp.SaveButton);
         studio.Host.Step(2);
         Look("save panel", "Canvas/SavePanel");
+        // A long name with spaces: the saved dialog's path must wrap at its separators and fit.
+        studio.Host.Type("My long horn clip from the bus station");
+        studio.Host.Click("Canvas/SavePanel/Panel/SaveButton");
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 300), "no saved dialog");
+        Look("saved dialog", "Popup");
+        studio.Host.TapKey(Key.Escape);
         studio.Host.TapKey(Key.Escape);
         studio.Host.Step(2);
         Look("exit prompt", "Popup");
