@@ -334,7 +334,8 @@ public static class StudioScreen
 
         Label remaining = Ui.Text(status, "RecordTime", "", 26, Theme.Record, bold: true).At(440, 24, 120, 48);
         remaining.Align = TextAlign.Right;
-        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        // The smallest text on the screen: 16 units still read at the smallest window size.
+        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 16, Theme.TextDim).At(60, 44, 140, 22);
         caption.Align = TextAlign.Right;
         MultilanguageText.AddTo(caption, "label_time_left");
         remaining.SceneObject.SetActive(false);

@@ -207,7 +207,9 @@ public class Popup : Component, ICover
                 step = 1;
             else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Tab) && input.Shift)
                 step = -1;
-            focusIndex = ((Math.Clamp(focusIndex, 0, focusables.Count - 1) + step) % focusables.Count + focusables.Count) % focusables.Count;
+            int count = focusables.Count;
+            // Round the row in both directions.
+            focusIndex = (Math.Clamp(focusIndex, 0, count - 1) + step + count) % count;
             // Enter or Space presses the highlighted control: a button ends the dialog, the check box ticks.
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
                 PressFocused(focusables[focusIndex]);
