@@ -97,7 +97,7 @@ internal sealed class GameWindow : IDisposable
             // The close button is the Back key: it raises the exit prompt instead of quitting. raylib reports a close
             // request for one frame only and keeps the window open while the program carries on.
             if (Raylib.WindowShouldClose())
-                game.Input.PressBack();
+                game.Input.PressWindowClose();
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);

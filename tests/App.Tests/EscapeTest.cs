@@ -93,7 +93,7 @@ public class EscapeTest
     {
         using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
 
-        studio.Host.PressBack();
+        studio.Host.PressWindowClose();
         studio.Host.Step();
 
         Assert.True(studio.DialogShown);

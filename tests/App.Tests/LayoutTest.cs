@@ -46,12 +46,20 @@ public class LayoutTest
         studio.Host.TapKey(Key.V);
         Look("board with a clip", StudioApp.Studio);
         studio.Host.TapKey(Key.V);
+        studio.Host.TapKey(Key.S, ctrl: true, shift: true);
+        studio.Host.Step(2);
+        Assert.True(studio.Host.Find("FileBrowser/Window").ActiveSelf, "Save as... did not open the browser");
+        Look("file browser", "FileBrowser");
+        studio.Host.TapKey(Key.Escape);
+        Assert.False(studio.Host.Find("FileBrowser/Window").ActiveSelf);
         studio.Controller.leftcropSli.Value = studio.Controller.leftcropSli.MaxValue - 100;
         studio.Host.Step();
         studio.Host.Click(StudioApp.CutButton);
         studio.Host.Step(2);
         Look("too-short dialog", "Popup");
         studio.PressDialogButton();
+        // The dialog came from the middle of the cut, which then finishes behind its overlay.
+        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown, 300), "the cut did not finish");
 
         studio.Host.Click(StudioApp.SaveButton);
         studio.Host.Step(2);

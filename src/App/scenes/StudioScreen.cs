@@ -4,6 +4,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 using PamboraMaker.Studio.Horns;
@@ -39,6 +40,7 @@ public static class StudioScreen
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
         PamboraController controller = studio.AddComponent<PamboraController>();
+        FileBrowserController browserLink = studio.AddComponent<FileBrowserController>();
         controller.temporaryName = WorkingFileName;
         controller.enabledColor = Theme.Text;
         controller.disabledColor = disabled_icon;
@@ -49,13 +51,14 @@ public static class StudioScreen
         BuildEditPanel(studio, controller);
         BuildStatus(studio, controller);
         BuildRecordButton(studio, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
         BuildLayout(studio, controller);
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
         shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
-        SavePanelScene.Build(canvas, controller);
+        browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
@@ -90,9 +93,19 @@ public static class StudioScreen
         float rightColumn = ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X;
         float headerMiddle = (ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X) / 2;
         layout.Add(studio.Find("Title")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("Notice")!, new(headerMiddle, 0));
         layout.Add(studio.Find("ExitButton")!, new(rightColumn, 0));
         layout.Add(studio.Find("EditPanel")!, new(rightColumn, 0));
         layout.Add(studio.Find("Status")!, new(rightColumn, 0));
+    }
+
+    /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
+    static Label BuildNotice(SceneObject studio)
+    {
+        Label notice = Ui.Text(studio, "Notice", "", Theme.SmallSize - 2, Theme.Accent).At(270, 92, 500, 26);
+        notice.Ellipsis = true;
+        notice.SceneObject.SetActive(false);
+        return notice;
     }
 
     static void BuildAudio(SceneObject studio, PamboraController controller)

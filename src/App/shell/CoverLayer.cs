@@ -8,10 +8,10 @@ public static class CoverLayer
     public const int SavePanel = 100;
 
     /// <summary>The file browser's window.</summary>
-    public const int FileBrowser = 200;
+    public const int FileBrowser = 400;
 
-    /// <summary>The file browser's own dialogs.</summary>
-    public const int BrowserDialog = 300;
+    /// <summary>The file browser's own dialogs (its overwrite question).</summary>
+    public const int BrowserDialog = 450;
 
     /// <summary>The loading overlay.</summary>
     public const int LoadingOverlay = 500;

@@ -70,7 +70,8 @@ public sealed class ModalState
     /// <summary>True while any cover is shown (see <see cref="IsCoveredAbove"/> for the extra frame).</summary>
     public bool IsScreenCovered => IsCoveredAbove(int.MinValue);
 
-    bool IsShown(int lowestLayer, int highestLayer) => covers.Exists(c => c.Layer >= lowestLayer && c.Layer <= highestLayer && c.IsShown);
+    /// <summary>True while a cover on a layer from <paramref name="lowestLayer"/> to <paramref name="highestLayer"/> is shown.</summary>
+    public bool IsShown(int lowestLayer, int highestLayer) => covers.Exists(c => c.Layer >= lowestLayer && c.Layer <= highestLayer && c.IsShown);
 
     /// <summary>Notes that a cover went away in the current frame.</summary>
     internal void MarkUncovered(GameTime time)

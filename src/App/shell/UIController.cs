@@ -14,9 +14,13 @@ public class UIController : Component
     protected override void Update()
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
-        if (Game.Input.BackPressed)
+        Input input = Game.Input;
+        ModalState covers = ModalState.Of(Game);
+        // While the file browser is open, the mouse's back button is the browser's; the close button stays Back.
+        bool browserOpen = covers.IsShown(CoverLayer.FileBrowser, CoverLayer.BrowserDialog);
+        if (input.BackPressed && (input.WindowCloseRequested || !browserOpen))
             PromptExit();
-        else if (Game.Input.GetKeyDown(Key.Escape) && !ModalState.Of(Game).CloseTopmost())
+        else if (input.GetKeyDown(Key.Escape) && !covers.CloseTopmost())
             PromptExit();
     }
 

@@ -168,6 +168,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses the window's close button for one frame.</summary>
+    public void PressWindowClose()
+    {
+        Input.PressWindowClose();
+        Step();
+    }
+
     public void Type(string text)
     {
         Input.AddText(text);
