@@ -30,6 +30,9 @@ public partial class FileBrowser_UI : ICover
             FocusList();
     }
 
+    /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>
+    public void TakeEnterThisFrame() => submitFrame = Time.FrameCount;
+
     /// <summary>Enter in the file-name field: the action button.</summary>
     public void OnFileNameSubmitted(string sText)
     {
@@ -144,7 +147,7 @@ public partial class FileBrowser_UI : ICover
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → search box → list → filter drop-down or file name → action button → cancel, the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -154,6 +157,7 @@ public partial class FileBrowser_UI : ICover
                 order.Add(c.SceneObject);
         }
         Add(_tAdressBar);
+        Add(_tSearch?._tSearchBox);
         Add(_tListView);
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);
@@ -210,17 +214,19 @@ public partial class FileBrowser_UI : ICover
     /// <summary>True while the window is open.</summary>
     public bool IsShown => _bIsOpen && !IsDestroyed && (_tRoot ?? SceneObject).ActiveInHierarchy;
 
-    /// <summary>Escape closes, topmost first: an open drop-down, the overwrite question, the window itself.</summary>
+    /// <summary>Escape closes, topmost first: an open drop-down, the overwrite question, a running search, the window itself.</summary>
     public bool CanClose => true;
 
     /// <summary>Escape: an open drop-down closes itself on the same key, so nothing more happens; else the overwrite
-    /// question is answered no; else the window closes with an empty result.</summary>
+    /// question is answered no; else a running search stops; else the window closes with an empty result.</summary>
     public void Close()
     {
         if (IsDropdownBusy)
             return;
         if (IsConfirmShown)
             ConfirmSave(false);
+        else if (_tSearch is { IsSearching: true })
+            _tSearch.Cancel();
         else
             HideWindow("");
     }
