@@ -44,7 +44,8 @@ internal sealed class CommandLineOptions
 
     readonly Option<SystemLanguage?> language = new("--language")
     {
-        Description = "Use this device language instead of the system's, e.g. French",
+        Description = "Use this language instead of the system's. Translated: " + string.Join(", ", AppStart.TranslatedLanguages)
+            + "; any other language is shown in English",
         HelpName = "NAME",
         CustomParser = ParseLanguage,
     };
@@ -83,6 +84,11 @@ internal sealed class CommandLineOptions
         Description = "Use the test ad units instead of the production ones",
     };
 
+    readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
+    };
+
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
 
     CommandLineOptions()
@@ -104,6 +110,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(adsLatency);
         root.Options.Add(adsInspector);
         root.Options.Add(adsTestUnits);
+        root.Options.Add(verbose);
         root.Options.Add(browserDemo);
     }
 
@@ -138,6 +145,7 @@ internal sealed class CommandLineOptions
         AdsLatencyMilliseconds = result.GetValue(adsLatency),
         AdsInspector = result.GetValue(adsInspector),
         AdsTestUnits = result.GetValue(adsTestUnits),
+        Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
     };
 
@@ -168,7 +176,7 @@ internal sealed class CommandLineOptions
         foreach (SystemLanguage value in Enum.GetValues<SystemLanguage>())
             if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
                 return value;
-        result.AddError($"Unknown language '{text}'. Known languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+        result.AddError($"Unknown language '{text}'. Languages with a translation: {string.Join(", ", AppStart.TranslatedLanguages)}.");
         return null;
     }
 }

@@ -41,6 +41,9 @@ internal sealed record DesktopOptions
     /// <summary>Use the test ad units.</summary>
     public bool AdsTestUnits { get; init; }
 
+    /// <summary>Prints every log line to the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Opens the file browser demo instead of the studio.</summary>
     public bool BrowserDemo { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
@@ -12,9 +13,12 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and ends the game afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    // The window's own font metrics, so wrapping and layout come out as on the screen.
+    static readonly FontAdvanceMeasurer font_metrics = new();
+
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Ads stay off unless a test asks for them: a save would otherwise wait for an interstitial to be closed.
@@ -28,11 +32,12 @@ public sealed class TestApp : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
-            CanvasSize = ProgramInfo.CanvasSize,
+            CanvasSize = canvasSize ?? ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            TextMeasurer = font_metrics,
         });
         AppStart.Boot(Host.Game);
     }
@@ -46,9 +51,9 @@ public sealed class TestApp : IDisposable
     public static IReadOnlyDictionary<string, string> AdsOn => new Dictionary<string, string> { [AdOptions.NoAds] = "false" };
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null)
     {
-        var app = new TestApp(language, options);
+        var app = new TestApp(language, options, canvasSize: canvasSize);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;

@@ -10,10 +10,10 @@ namespace PamboraMaker.Platform;
 /// close control once the ad allows it.</summary>
 /// <remarks>
 /// Sits on an object that is always shown and shows or hides <see cref="card"/>. Until the close control appears a
-/// countdown stands in its place. Escape (Back) and Enter close the card only once the close control shows, and only
-/// while no dialog lies above the card.
+/// countdown stands in its place. The card is a cover on the ads' layer: Escape reaches it when it is the topmost cover,
+/// and Escape and Enter close it only once the close control shows (before that they do nothing).
 /// </remarks>
-public sealed class AdCardView : Component
+public sealed class AdCardView : Component, ICover
 {
     public AdsSdkStandIn sdk = null!;
 
@@ -28,9 +28,17 @@ public sealed class AdCardView : Component
 
     FullScreenAd? shownAd;
 
-    protected override void Awake() => ModalState.Of(Game).RegisterAdCover(card);
+    public int Layer => CoverLayer.Ad;
 
-    protected override void OnDestroy() => ModalState.Of(Game).UnregisterAdCover(card);
+    public bool IsShown => card.ActiveInHierarchy;
+
+    // Escape stays with the card while it is shown, also before its close control appears: it then does nothing rather
+    // than fall through to Back.
+    public bool CanClose => true;
+
+    protected override void Awake() => ModalState.Of(Game).Register(this);
+
+    protected override void OnDestroy() => ModalState.Of(Game).Unregister(this);
 
     protected override void Update()
     {
@@ -46,11 +54,11 @@ public sealed class AdCardView : Component
         SetActive(countdown.SceneObject, !canClose);
         if (!canClose)
             countdown.Text = Math.Ceiling(secondsLeft).ToString(CultureInfo.InvariantCulture);
-        else if (!ModalState.Of(Game).IsDialogShown && (Game.Input.BackPressed || Game.Input.GetKeyDown(Key.Enter)))
+        else if (!ModalState.Of(Game).IsCoveredAbove(CoverLayer.Ad) && Game.Input.GetKeyDown(Key.Enter))
             Close();
     }
 
-    /// <summary>The close control and the continue button.</summary>
+    /// <summary>The close control, the continue button, Escape and Enter: closes the ad once its close control shows.</summary>
     public void Close()
     {
         if (sdk.ShownAd == null || sdk.ShownAdSeconds < sdk.ShownAd.CloseDelaySeconds)

@@ -1,29 +1,34 @@
 using System.Text;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Platform;
 
 /// <summary>The ad inspector: a developer's panel that lists the ads SDK's state while it is open.</summary>
-/// <remarks>Its lines are diagnostics, in English like the log. Escape or its close control closes it.</remarks>
-public sealed class AdInspectorView : Component
+/// <remarks>Its lines are diagnostics, in English like the log. A cover on the ads' layer: Escape or its close control closes it.</remarks>
+public sealed class AdInspectorView : Component, ICover
 {
     public AdsSdkStandIn sdk = null!;
     public SceneObject panel = null!;
     public Label lines = null!;
 
+    public int Layer => CoverLayer.Ad;
+
+    public bool IsShown => panel.ActiveInHierarchy;
+
+    public bool CanClose => true;
+
+    protected override void Awake() => ModalState.Of(Game).Register(this);
+
+    protected override void OnDestroy() => ModalState.Of(Game).Unregister(this);
+
     protected override void Update()
     {
         if (panel.ActiveSelf != sdk.IsInspectorOpen)
             panel.SetActive(sdk.IsInspectorOpen);
-        if (!sdk.IsInspectorOpen)
-            return;
-        if (Game.Input.BackPressed)
-        {
-            Close();
-            return;
-        }
-        lines.Text = Describe();
+        if (sdk.IsInspectorOpen)
+            lines.Text = Describe();
     }
 
     public void Close() => sdk.CloseAdInspector();

@@ -18,7 +18,7 @@ public static class AdScene
 {
     public const string RootName = "Ads";
 
-    public const int SortOrder = 550;
+    public const int SortOrder = Shell.CoverLayer.Ad;
 
     public static AdsController Build(Game game)
     {

@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             Options = options.Options,
             Clock = Clock,
             CanvasSize = options.CanvasSize,
+            TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
         Game = new Game(Services);
@@ -163,6 +164,20 @@ public sealed class HeadlessHost : IDisposable
         Step();
         Input.SetKey(Key.LeftControl, false);
         Input.SetKey(Key.LeftShift, false);
+    }
+
+    /// <summary>Presses the phone's Back key for one frame, as the window's close button or the mouse's back button does.</summary>
+    public void PressBack()
+    {
+        Input.PressBack();
+        Step();
+    }
+
+    /// <summary>Presses the window's close button for one frame.</summary>
+    public void PressWindowClose()
+    {
+        Input.PressWindowClose();
+        Step();
     }
 
     public void Type(string text)

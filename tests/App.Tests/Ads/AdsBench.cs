@@ -1,5 +1,6 @@
 using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 using PamboraMaker.Scenes;
 using PamboraMaker.Shell;
@@ -20,6 +21,8 @@ public sealed class AdsBench : IDisposable
         Host.Game.Ended += AppStart.ResetClassWideState;
         Host.Game.Scenes.Register("Main", _ => { });
         Controller = AdScene.Build(Host.Game);
+        // Escape reaches the topmost cover through the program's Back-key watcher, as in the program.
+        Host.Game.AddRoot(new SceneObject("Keys")).AddComponent<UIController>();
     }
 
     public HeadlessHost Host { get; }

@@ -56,18 +56,23 @@ public class AdsJourneyTest
         Assert.True(studio.RecordedPlayer.IsPlaying);
     }
 
-    [Fact]
-    public void TestEveryScreenKeepsTheBannerStripFree()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestEveryScreenKeepsTheBannerStripFree(bool wide)
     {
-        using var studio = StudioApp.Start(options: TestApp.AdsOn);
+        using var studio = StudioApp.Start(wide: wide, options: TestApp.AdsOn);
         HeadlessHost host = studio.Host;
         studio.UseRecording(TestClips.Numbered(1f));
+        Assert.True(host.Find("Ads/Banner").Transform.WorldRect.Width >= host.Game.CanvasSize.X);
         var inStrip = new System.Numerics.Vector2(270, 960 - BannerStrip.Height / 2);
         const float stripTop = 960 - BannerStrip.Height;
 
         // The studio, the save panel over it and the file browser over that: each ends above the strip, and a press
         // in the strip reaches the banner.
         Assert.True(host.Find(StudioApp.RecordButton).Transform.WorldRect.Bottom <= stripTop);
+        Assert.True(host.Find(StudioApp.Studio + "/Status").Transform.WorldRect.Bottom <= stripTop);
+        Assert.True(host.Find(StudioApp.SaveButton).Transform.WorldRect.Bottom <= stripTop);
         Assert.Equal("Background", host.Game.Pointer.HitTest(inStrip)?.Name);
         host.Click(StudioApp.SaveButton);
         Assert.True(host.Find("Canvas/SavePanel/Panel").Transform.WorldRect.Bottom <= stripTop);
