@@ -96,12 +96,12 @@ public sealed class SaveNamesTest : IDisposable
     [Fact]
     public void TestLengthIsCountedInUtf8BytesWithTheExtension()
     {
-        // The file is written as name + ".wav.tmp" first, so 247 bytes is the most a name may have.
-        Assert.Null(SaveNames.ValidateName(new string('a', 247)));
-        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('a', 248)));
-        // 'é' takes two bytes: 123 of them plus ".wav.tmp" is 254 bytes, 124 is 256.
-        Assert.Null(SaveNames.ValidateName(new string('é', 123)));
-        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('é', 124)));
+        // With ".wav" a name of 251 bytes makes the longest file name there is.
+        Assert.Null(SaveNames.ValidateName(new string('a', 251)));
+        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('a', 252)));
+        // 'é' takes two bytes: 125 of them plus ".wav" is 254 bytes, 126 is 256.
+        Assert.Null(SaveNames.ValidateName(new string('é', 125)));
+        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('é', 126)));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class SaveNamesTest : IDisposable
     public void TestSuffixThatMakesTheNameTooLongIsRefused()
     {
         // The base name fits alone, but the free name needs " (1)" and no longer does.
-        string longName = new('a', 247);
+        string longName = new('a', 251);
         Touch(longName + ".wav");
         Assert.Null(SaveNames.MakeSaveName(longName, Directory_, out string? reason));
         Assert.Equal(SaveNames.NameTooLongKey, reason);
