@@ -6,10 +6,10 @@ namespace PamboraMaker.Tests.Shared;
 /// fill it up and see what a full disk does. Needs Linux and the right to mount; see <see cref="SmallDiskFactAttribute"/>.</summary>
 public sealed class SmallDisk : IDisposable
 {
-    static readonly Lazy<bool> canMount = new(Probe);
+    static readonly Lazy<bool> can_mount = new(Probe);
 
     /// <summary>Whether this machine lets the tests mount a small disk.</summary>
-    public static bool CanMount => canMount.Value;
+    public static bool CanMount => can_mount.Value;
 
     public SmallDisk(int kilobytes)
     {
@@ -80,15 +80,5 @@ public sealed class SmallDisk : IDisposable
         using Process process = Process.Start(start)!;
         process.WaitForExit();
         return process.ExitCode == 0;
-    }
-}
-
-/// <summary>A fact that needs a <see cref="SmallDisk"/>; skipped where the machine cannot mount one.</summary>
-public sealed class SmallDiskFactAttribute : FactAttribute
-{
-    public SmallDiskFactAttribute()
-    {
-        if (!SmallDisk.CanMount)
-            Skip = "Needs Linux and the right to mount a small disk (run as root)";
     }
 }

@@ -1,8 +1,8 @@
-using PamboraMaker.Studio;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 using PamboraMaker.Storage;
+using PamboraMaker.Studio;
 
 namespace PamboraMaker.Scenes;
 
@@ -16,7 +16,7 @@ public static class SavePanelScene
 {
     public const string RootName = "SavePanel";
 
-    const float panelWidth = 460, panelHeight = 320;
+    const float panel_width = 460, panel_height = 320;
 
     /// <summary>Builds the panel as the canvas's last child (so it lies over the studio and under the dialog) and wires the
     /// studio's save button and Ctrl+S to it.</summary>
@@ -27,16 +27,16 @@ public static class SavePanelScene
         // The backdrop takes every pointer event, so the studio behind cannot be touched while the panel is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(Game.CanvasSize.X / 2, 400, panelWidth, panelHeight);
+        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, 400, panel_width, panel_height);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 
-        Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panelWidth / 2, 52, 320, 40);
+        Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panel_width / 2, 52, 320, 40);
         MultilanguageText.AddTo(title, "label_save_title");
 
         Button close = Ui.CloseButton(panel);
 
-        Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panelWidth / 2, 112, panelWidth - 56, 30);
+        Label nameLabel = Ui.Text(panel, "NameLabel", "", Theme.SmallSize, Theme.TextDim).At(panel_width / 2, 112, panel_width - 56, 30);
         nameLabel.Align = TextAlign.Left;
         MultilanguageText.AddTo(nameLabel, "label_file_name");
 

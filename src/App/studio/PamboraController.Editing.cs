@@ -5,10 +5,10 @@ using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
-    const float minimumCutSeconds = 1.0f;
+    const float minimum_cut_seconds = 1.0f;
 
     // Title of the dialog when an edit cannot rewrite the working file.
-    const string editWriteErrorKey = "popup_edit_write_error";
+    const string edit_write_error_key = "popup_edit_write_error";
 
     /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
     public void CutClip()
@@ -16,7 +16,7 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null || IsWorking)
             return;
-        if (clip.Length < minimumCutSeconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
+        if (clip.Length < minimum_cut_seconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
@@ -43,7 +43,7 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        if (!TryWriteWorkingFile(editWriteErrorKey, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
             yield break;
         yield return LoadWorkingClip();
     }
@@ -51,7 +51,7 @@ public partial class PamboraController
     /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
     public AudioClip CutFrontClip(AudioClip myClip, int frontIndex)
     {
-        if (myClip.Length < minimumCutSeconds)
+        if (myClip.Length < minimum_cut_seconds)
         {
             RefuseTooShort();
             return myClip;
@@ -62,7 +62,7 @@ public partial class PamboraController
     /// <summary>The clip's first <paramref name="endIndex"/> samples; a clip under a second is returned unchanged, with the too-short dialog.</summary>
     public AudioClip CutEndClip(AudioClip myClip, int endIndex)
     {
-        if (myClip.Length < minimumCutSeconds)
+        if (myClip.Length < minimum_cut_seconds)
         {
             RefuseTooShort();
             return myClip;
@@ -104,7 +104,7 @@ public partial class PamboraController
         bool written;
         try
         {
-            written = TryWriteWorkingFile(editWriteErrorKey, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
+            written = TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
         }
         catch
         {
@@ -132,7 +132,7 @@ public partial class PamboraController
             RefuseTooShort();
             return;
         }
-        TryWriteWorkingFile(editWriteErrorKey, () => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
+        TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
     }
 
     void UpdateCutButton()
@@ -159,7 +159,7 @@ public partial class PamboraController
         if (frontFrames == 0)
             return true;
         // The end cut is skipped (with the too-short dialog) when what is left after the front cut is under a second.
-        if ((float)frontFrames / clip.Frequency < minimumCutSeconds)
+        if ((float)frontFrames / clip.Frequency < minimum_cut_seconds)
             return false;
         int endIndex = (int)(right - left);
         return endIndex / clip.Channels <= 0;

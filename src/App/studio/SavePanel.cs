@@ -1,10 +1,10 @@
-using PamboraMaker.Storage;
 using System.Collections;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.Studio;
@@ -27,17 +27,17 @@ public class SavePanel : Component
     /// <summary>The panel's save button; the scene wires it to <see cref="OnSaveAudio"/>.</summary>
     public Button? doSaveButton;
 
-    const string savingMessage = "Saving Audio...";
-    const float overlayWaitSeconds = 1f;
+    const string saving_message = "Saving Audio...";
+    const float overlay_wait_seconds = 1f;
 
     // Frame in which Enter in the name field started a save, so the same Enter does not start a second one.
     long submitFrame = -1;
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
 
-    protected override void OnDestroy() => ModalState.UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
     /// <remarks>Not while one of the studio's works is under way: the clip to save may be about to change.</remarks>
@@ -74,7 +74,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.IsDialogOrLoadingOver)
+            && !ModalState.Of(Game).IsDialogOrLoadingOver)
             OnSaveAudio();
     }
 
@@ -115,9 +115,9 @@ public class SavePanel : Component
 
     IEnumerator SaveAudio()
     {
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(savingMessage, LoadingMode.Text, true));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(saving_message, LoadingMode.Text, true));
         // Lets the overlay be drawn before the stall of writing the file.
-        yield return new WaitSeconds(overlayWaitSeconds);
+        yield return new WaitSeconds(overlay_wait_seconds);
         EventManager.TriggerEvent(new GameplayEvent.SaveFinished());
 
         PamboraController controller = sceneController!;

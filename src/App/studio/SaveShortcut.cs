@@ -14,7 +14,7 @@ public class SaveShortcut : Component
 
     protected override void Update()
     {
-        if (saveButton == null || !Game.Input.Ctrl || !Game.Input.GetKeyDown(Key.S) || ModalState.IsScreenCovered)
+        if (saveButton == null || !Game.Input.Ctrl || !Game.Input.GetKeyDown(Key.S) || ModalState.Of(Game).IsScreenCovered)
             return;
         // Press() itself refuses a disabled or hidden button.
         saveButton.Press();

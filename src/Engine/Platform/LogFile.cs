@@ -12,7 +12,7 @@ public sealed class LogFile : IDisposable
     public const long MaxBytes = 5 * 1024 * 1024;
 
     // When the file is trimmed, this much of its newest part stays.
-    const long keptBytes = MaxBytes / 2;
+    const long kept_bytes = MaxBytes / 2;
 
     readonly string path;
     FileStream? stream;
@@ -29,7 +29,7 @@ public sealed class LogFile : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             Open();
-            if (length > keptBytes)
+            if (length > kept_bytes)
                 TrimToNewest();
         }
         catch (Exception e)
@@ -87,20 +87,20 @@ public sealed class LogFile : IDisposable
         stream = null;
     }
 
-    // Keeps the newest whole lines that fit in keptBytes; the rest goes. Only that newest part is read, whatever the size.
+    // Keeps the newest whole lines that fit in kept_bytes; the rest goes. Only that newest part is read, whatever the size.
     void TrimToNewest()
     {
         Close();
         byte[] tail;
         using (FileStream old = RegularFile.OpenRead(path))
         {
-            long start = Math.Max(0, old.Length - keptBytes);
+            long start = Math.Max(0, old.Length - kept_bytes);
             old.Seek(start, SeekOrigin.Begin);
             tail = new byte[old.Length - start];
             old.ReadExactly(tail);
         }
         // The first line of the tail is cut (unless the tail is the whole file), so it goes too.
-        int firstLine = tail.Length == keptBytes ? Array.IndexOf(tail, (byte)'\n') + 1 : 0;
+        int firstLine = tail.Length == kept_bytes ? Array.IndexOf(tail, (byte)'\n') + 1 : 0;
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         FileStream temporary = TemporaryFile.Create(folder, out string temporaryPath);
         try

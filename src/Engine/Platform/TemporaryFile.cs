@@ -16,16 +16,16 @@ public static class TemporaryFile
     /// <summary>The end of every temporary name.</summary>
     public const string Suffix = ".tmp";
 
-    const int randomCharacters = 16;
-    const int maxAttempts = 16;
+    const int random_characters = 16;
+    const int max_attempts = 16;
 
     /// <summary>Length of every temporary name in characters (all ASCII).</summary>
-    public const int NameLength = 7 + randomCharacters + 4;
+    public const int NameLength = 7 + random_characters + 4;
 
     // .NET reports a failed reservation of the file's size only as text; these are the codes of a full disk.
-    const int genericIoHResult = unchecked((int)0x80131620);
-    const int unixDiskFull = 28;
-    const int windowsDiskFull = unchecked((int)0x80070070);
+    const int generic_io_hresult = unchecked((int)0x80131620);
+    const int unix_disk_full = 28;
+    const int windows_disk_full = unchecked((int)0x80070070);
 
     /// <summary>Creates a new temporary file in <paramref name="folder"/> for writing (no buffering) and gives its path.</summary>
     /// <param name="reserveBytes">Bytes to reserve for the file up front; 0 reserves nothing.</param>
@@ -35,7 +35,7 @@ public static class TemporaryFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            path = Path.Combine(folder, Prefix + RandomNumberGenerator.GetHexString(randomCharacters, lowercase: true) + Suffix);
+            path = Path.Combine(folder, Prefix + RandomNumberGenerator.GetHexString(random_characters, lowercase: true) + Suffix);
             var options = new FileStreamOptions
             {
                 Mode = FileMode.CreateNew,
@@ -48,13 +48,13 @@ public static class TemporaryFile
             {
                 return new FileStream(path, options);
             }
-            catch (IOException) when (attempt < maxAttempts && AnythingAt(path))
+            catch (IOException) when (attempt < max_attempts && AnythingAt(path))
             {
                 // The name is taken (by a file, a folder, a link or a FIFO): draw another.
             }
-            catch (IOException e) when (reserveBytes > 0 && e.HResult == genericIoHResult && !AnythingAt(path))
+            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !AnythingAt(path))
             {
-                throw new IOException(e.Message, OperatingSystem.IsWindows() ? windowsDiskFull : unixDiskFull);
+                throw new IOException(e.Message, OperatingSystem.IsWindows() ? windows_disk_full : unix_disk_full);
             }
         }
     }
@@ -81,7 +81,7 @@ public static class TemporaryFile
     {
         if (fileName.Length != NameLength || !fileName.StartsWith(Prefix, StringComparison.Ordinal) || !fileName.EndsWith(Suffix, StringComparison.Ordinal))
             return false;
-        foreach (char c in fileName.AsSpan(Prefix.Length, randomCharacters))
+        foreach (char c in fileName.AsSpan(Prefix.Length, random_characters))
             if (!char.IsAsciiHexDigitLower(c))
                 return false;
         return true;

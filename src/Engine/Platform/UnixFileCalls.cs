@@ -9,33 +9,33 @@ namespace PamboraMaker.Engine.Platform;
 /// systems (and, for "no follow", between Linux processors), so they are chosen once here.</remarks>
 internal static partial class UnixFileCalls
 {
-    const int readOnly = 0;
-    const int writeOnly = 1;
-    const int readWrite = 2;
+    const int read_only = 0;
+    const int write_only = 1;
+    const int read_write = 2;
 
-    static readonly bool isLinux = OperatingSystem.IsLinux();
-    static readonly int nonBlocking = isLinux ? 0x800 : 0x4;
-    static readonly int append = isLinux ? 0x400 : 0x8;
-    static readonly int closeOnExec = isLinux ? 0x80000 : 0x1000000;
+    static readonly bool is_linux = OperatingSystem.IsLinux();
+    static readonly int non_blocking = is_linux ? 0x800 : 0x4;
+    static readonly int append = is_linux ? 0x400 : 0x8;
+    static readonly int close_on_exec = is_linux ? 0x80000 : 0x1000000;
     // Linux on ARM and POWER numbers its open flags differently from every other Linux.
-    static readonly int noFollow = !isLinux ? 0x100
+    static readonly int no_follow = !is_linux ? 0x100
         : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le ? 0x8000 : 0x20000;
 
-    const int errnoNotFound = 2;
-    const int errnoAccess = 13;
-    const int errnoPermission = 1;
-    static readonly int errnoLoop = isLinux ? 40 : 62;
-    static readonly int errnoWouldBlock = isLinux ? 11 : 35;
+    const int errno_not_found = 2;
+    const int errno_access = 13;
+    const int errno_permission = 1;
+    static readonly int errno_loop = is_linux ? 40 : 62;
+    static readonly int errno_would_block = is_linux ? 11 : 35;
 
-    const int lockExclusive = 2;
-    const int lockNonBlocking = 4;
+    const int lock_exclusive = 2;
+    const int lock_non_blocking = 4;
 
     // statx: the file type lies in stx_mode, 28 bytes into a structure of 256 bytes, the same on every Linux processor.
-    const int atEmptyPath = 0x1000;
-    const uint statxType = 0x1;
-    const int statxModeOffset = 28;
-    const int fileTypeMask = 0xF000;
-    const int regularFileType = 0x8000;
+    const int at_empty_path = 0x1000;
+    const uint statx_type = 0x1;
+    const int statx_mode_offset = 28;
+    const int file_type_mask = 0xF000;
+    const int regular_file_type = 0x8000;
 
     public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
@@ -47,11 +47,11 @@ internal static partial class UnixFileCalls
     {
         int flags = access switch
         {
-            FileAccess.Read => readOnly,
-            FileAccess.Write => writeOnly,
-            _ => readWrite,
+            FileAccess.Read => read_only,
+            FileAccess.Write => write_only,
+            _ => read_write,
         };
-        flags |= noFollow | nonBlocking | closeOnExec;
+        flags |= no_follow | non_blocking | close_on_exec;
         if (appendOnly)
             flags |= append;
         int fd = Open(path, flags);
@@ -63,30 +63,30 @@ internal static partial class UnixFileCalls
     /// <summary>Whether the open file is a regular file; null when the system cannot say (no statx).</summary>
     public static unsafe bool? IsRegularFile(SafeFileHandle handle)
     {
-        if (!isLinux)
+        if (!is_linux)
             return null;
         byte* buffer = stackalloc byte[256];
         try
         {
-            if (Statx((int)handle.DangerousGetHandle(), "", atEmptyPath, statxType, buffer) != 0)
+            if (Statx((int)handle.DangerousGetHandle(), "", at_empty_path, statx_type, buffer) != 0)
                 return null;
         }
         catch (EntryPointNotFoundException)
         {
             return null;
         }
-        int mode = *(ushort*)(buffer + statxModeOffset);
-        return (mode & fileTypeMask) == regularFileType;
+        int mode = *(ushort*)(buffer + statx_mode_offset);
+        return (mode & file_type_mask) == regular_file_type;
     }
 
     /// <summary>Takes the exclusive lock of an open file without waiting; false when another process holds it.</summary>
     /// <remarks>The system drops the lock when the file is closed or the process ends, however it ends.</remarks>
     public static bool TryLock(SafeFileHandle handle, string path)
     {
-        if (Flock((int)handle.DangerousGetHandle(), lockExclusive | lockNonBlocking) == 0)
+        if (Flock((int)handle.DangerousGetHandle(), lock_exclusive | lock_non_blocking) == 0)
             return true;
         int errno = Marshal.GetLastPInvokeError();
-        if (errno == errnoWouldBlock)
+        if (errno == errno_would_block)
             return false;
         throw ErrorFor(path, errno);
     }
@@ -94,11 +94,11 @@ internal static partial class UnixFileCalls
     static Exception ErrorFor(string path, int errno)
     {
         string reason = Marshal.GetPInvokeErrorMessage(errno);
-        if (errno == errnoNotFound)
+        if (errno == errno_not_found)
             return new FileNotFoundException($"Could not find file '{path}'", path);
-        if (errno is errnoAccess or errnoPermission)
+        if (errno is errno_access or errno_permission)
             return new UnauthorizedAccessException($"Access to the path '{path}' is denied: {reason}");
-        if (errno == errnoLoop)
+        if (errno == errno_loop)
             return new IOException($"'{path}' is a link, which is not followed");
         // .NET puts the system's error number into HResult for file errors on Unix; callers judge it the same way.
         return new IOException($"'{path}': {reason}", errno);

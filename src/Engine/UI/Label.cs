@@ -2,10 +2,6 @@ using PamboraMaker.Engine.Graphics;
 
 namespace PamboraMaker.Engine.UI;
 
-public enum TextAlign { Left, Center, Right }
-
-public enum TextVerticalAlign { Top, Middle, Bottom }
-
 /// <summary>A text label: font size, colour, alignment and optional word wrap inside its rectangle.</summary>
 public sealed class Label : Graphic
 {
@@ -26,7 +22,7 @@ public sealed class Label : Graphic
         if (string.IsNullOrEmpty(Text) || EffectiveColor.A <= 0)
             return;
         List<string> lines = Wrap
-            ? TextMeasure.Wrap(Text, FontSize, Bold, rect.Width)
+            ? TextMeasure.Wrap(Game.TextMeasurer, Text, FontSize, Bold, rect.Width)
             : Text.Replace("\r\n", "\n").Split('\n').ToList();
         float lineHeight = FontSize * LineSpacing;
         float blockHeight = lines.Count * lineHeight;
@@ -38,7 +34,7 @@ public sealed class Label : Graphic
         };
         foreach (string line in lines)
         {
-            float width = TextMeasure.Current.MeasureWidth(line, FontSize, Bold);
+            float width = Game.TextMeasurer.MeasureWidth(line, FontSize, Bold);
             float x = Align switch
             {
                 TextAlign.Left => rect.X,

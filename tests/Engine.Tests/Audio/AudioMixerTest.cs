@@ -1,6 +1,4 @@
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
