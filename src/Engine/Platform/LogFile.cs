@@ -19,6 +19,7 @@ public sealed class LogFile : IDisposable
     long length;
     bool failureReported;
     bool trimFailed;
+    bool lastWriteFailed;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/> and writes <paramref name="startMarker"/>, if given, as
     /// the run's first line.</summary>
@@ -43,7 +44,8 @@ public sealed class LogFile : IDisposable
     /// <summary>Adds one line; does nothing (after one report on stderr) when the file cannot take it.</summary>
     public void Append(string line)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+        // A write that failed half way may have left part of a line: the next one starts on a line of its own.
+        byte[] bytes = Encoding.UTF8.GetBytes(lastWriteFailed ? "\n" + line + "\n" : line + "\n");
         try
         {
             if (stream == null)
@@ -59,11 +61,13 @@ public sealed class LogFile : IDisposable
             }
             stream!.Write(bytes);
             length += bytes.Length;
+            lastWriteFailed = false;
         }
         catch (Exception e)
         {
-            // A write that failed half way may have left part of the line; the length is asked again on the next open.
+            // Reopened for the next line, which asks the file for its length again.
             Close();
+            lastWriteFailed = true;
             ReportOnce(e);
         }
     }
