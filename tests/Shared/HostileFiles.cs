@@ -25,9 +25,9 @@ public static class HostileFiles
         File.CreateSymbolicLink(path, target);
     }
 
-    /// <summary>Runs <paramref name="action"/> on another thread and fails if it has not finished within ten seconds
-    /// (the old fault was waiting for ever on a FIFO).</summary>
-    public static void FinishesSoon(Action action)
+    /// <summary>Runs <paramref name="action"/> on another thread and fails if it has not finished within
+    /// <paramref name="seconds"/> (the fault this guards against is waiting for ever on a FIFO).</summary>
+    public static void FinishesSoon(Action action, int seconds = 10)
     {
         Exception? failure = null;
         var thread = new Thread(() =>
@@ -42,7 +42,7 @@ public static class HostileFiles
             }
         }) { IsBackground = true };
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(10)), "still waiting after ten seconds");
+        Assert.True(thread.Join(TimeSpan.FromSeconds(seconds)), $"still waiting after {seconds} seconds");
         if (failure != null)
             throw new Xunit.Sdk.XunitException("The action failed: " + failure);
     }

@@ -34,6 +34,15 @@ public sealed class SaveNamesTest : IDisposable
     }
 
     [Fact]
+    public void TestAFolderNamedLikeTheClipTakesTheName()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Export Clip.wav"));
+        Assert.Equal("Export Clip (1)", SaveNames.CheckFileName("Export Clip", Directory_));
+        Directory.CreateDirectory(Path.Combine(folder, "Export Clip (1).wav"));
+        Assert.Equal("Export Clip (2)", SaveNames.CheckFileName("Export Clip", Directory_));
+    }
+
+    [Fact]
     public void TestProposalsMoveOnAsClipsAreSaved()
     {
         var proposals = new List<string>();
@@ -68,6 +77,10 @@ public sealed class SaveNamesTest : IDisposable
     [InlineData("..hidden", null)]
     [InlineData("CONSOLE", null)]
     [InlineData("", SaveNames.NameEmptyKey)]
+    // Zero-width spaces and joiners, a word joiner and a byte-order mark show nothing: the name is as good as empty.
+    [InlineData("\u200B\u200C\u200D\u2060\uFEFF", SaveNames.NameEmptyKey)]
+    [InlineData("\u200B.\u200B", SaveNames.NameDotsKey)]
+    [InlineData("Horn\u200D", null)]
     [InlineData("a:b", SaveNames.NameCharactersKey)]
     [InlineData("what?", SaveNames.NameCharactersKey)]
     [InlineData("a*b", SaveNames.NameCharactersKey)]

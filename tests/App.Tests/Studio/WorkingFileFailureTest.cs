@@ -79,4 +79,21 @@ public class WorkingFileFailureTest
         Assert.Same(before, studio.WorkingClip);
         Assert.Equal(48000, studio.Controller.leftcropSli.Value);
     }
+
+    [Fact]
+    public void TestAnEditWhoseDataFolderIsGoneSaysSo()
+    {
+        using var studio = StudioApp.WithRecording(TestClips.WithSilence(1000, 144000, 500));
+        var before = studio.WorkingClip;
+        Directory.Delete(studio.Host.Game.Folders.DataDirectory, recursive: true);
+
+        studio.Host.Click(StudioApp.TrimButton);
+
+        // Neither a recording nor a save folder is involved: the dialog names the edit and the program's data folder.
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 180), "no dialog after the failed write");
+        Assert.False(studio.LoadingShown);
+        Assert.Equal("The edited clip could not be written", studio.DialogTitle);
+        Assert.Equal("The program's data folder could not be found.", studio.DialogMessage);
+        Assert.Same(before, studio.WorkingClip);
+    }
 }
