@@ -42,14 +42,9 @@ public static class AppStart
     {
         TemporaryFile.RemoveLeftovers(game.Folders.DataDirectory, game.Log);
         TemporaryFile.RemoveLeftovers(game.Folders.CacheDirectory, game.Log);
-        try
-        {
-            TemporaryFile.RemoveLeftovers(FileHandler.mainDirectory.Value, game.Log);
-        }
-        catch (DirectoryNotFoundException)
-        {
-            // No shared storage, so no save folder to tidy.
-        }
+        // The save folder under the desktop's storage root, found without asking the storage handler, which keeps what it finds.
+        if (DesktopPlatform.StorageRootOf(game) is { } storageRoot)
+            TemporaryFile.RemoveLeftovers(Path.Combine(storageRoot, MainDirectoryName.Music, MainDirectoryName.Pambora), game.Log);
     }
 
     /// <summary>Resets every class-wide member of the program: the event bus, the controllers' instances, the language
