@@ -75,7 +75,7 @@ internal static class DesktopApp
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
                 Input = new Input { Clipboard = new RaylibClipboard() },
-                Audio = audio,
+                Audio = audio.System,
                 Options = GameOptions(options),
                 CanvasSize = ProgramInfo.CanvasSize,
                 TextMeasurer = fonts,
@@ -87,7 +87,7 @@ internal static class DesktopApp
         {
             // Components' destruction steps run while the sound device and the window still exist.
             game?.Shutdown();
-            DesktopAudio.Close(audio);
+            audio.Dispose();
         }
     }
 

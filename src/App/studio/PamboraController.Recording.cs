@@ -31,18 +31,9 @@ public partial class PamboraController
             recordButtonAnim.SceneObject.SetActive(false);
             if (recordPopupKeepShow)
             {
-                recordPopupMsg = LanguageFormat.Format(Text("popup_notice_message"), Game.Log, LimitText(recordTime));
-                EventManager.TriggerEvent(new UIEvent.ShowPopup
-                {
-                    parameter = new PopupParam
-                    {
-                        mode = PopupMode.Notification,
-                        title = Text("popup_notice_title"),
-                        message = recordPopupMsg,
-                        actions = [new PopupAction("popup_button_yes", ListenerStartStop, false)],
-                        checkboxMessage = Text("popup_check_message"),
-                    },
-                });
+                recordPopupMsg = LanguageText.Format(Text("popup_notice_message"), Game.Log, LimitText(recordTime));
+                Dialogs.Show(PopupMode.Notification, Text("popup_notice_title"), recordPopupMsg,
+                    [new PopupAction("popup_button_yes", ListenerStartStop, false)], Text("popup_check_message"));
                 return;
             }
         }
@@ -129,8 +120,8 @@ public partial class PamboraController
             yield break;
         HideLoading();
         onFailed?.Invoke();
-        string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
-        ShowDialog(Text("popup_load_error"), LanguageFormat.Format(Text("popup_load_failed"), Game.Log, path), PopupMode.Error);
+        string path = Wavmora.Instance!.DataFilePath(temporaryName);
+        ShowDialog(Text("popup_load_error"), LanguageText.Format(Text("popup_load_failed"), Game.Log, path), PopupMode.Error);
     }
 
     /// <summary>After a recording that did not become the working clip: the indicator goes and the last clip is shown
@@ -218,15 +209,5 @@ public partial class PamboraController
     }
 
     /// <summary>Publishes a dialog with an OK button.</summary>
-    static void ShowDialog(string title, string message, PopupMode mode) =>
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = mode,
-                title = title,
-                message = message,
-                actions = [new PopupAction("popup_button_ok", null, false)],
-            },
-        });
+    static void ShowDialog(string title, string message, PopupMode mode) => Dialogs.ShowWithOk(mode, title, message);
 }

@@ -65,7 +65,7 @@ public class SavePanel : Component
         // Without a save folder there is nothing to probe; saving will say so.
         string proposal = startPath.Length == 0
             ? SaveNames.DefaultBaseName
-            : sceneController.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
+            : SaveNames.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
         filenameInput?.SetTextWithoutNotify(proposal);
         Game.Log.Info(startPath);
     }
@@ -139,7 +139,7 @@ public class SavePanel : Component
             }
             string savedFile = Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
             // In storage-access mode the shared collection may have given the file another name than the one asked for.
-            message = LanguageFormat.Format(Text("popup_save_done"), Game.Log,
+            message = LanguageText.Format(Text("popup_save_done"), Game.Log,
                 FileHandler.mainDirectory.Value + Separator + Path.GetFileNameWithoutExtension(savedFile) + controller._sDefaultExtension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
@@ -166,35 +166,16 @@ public class SavePanel : Component
     {
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         SceneObject.SetActive(false);
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Notification,
-                title = Text("popup_save_title"),
-                message = msg,
-                actions = [new PopupAction("popup_button_yes", null, false)],
-            },
-        });
+        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, [new PopupAction("popup_button_yes", null, false)]);
     }
 
     void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
 
     void ShowSaveFailed(string fileName, string reasonKey) =>
-        ShowError(Text("popup_save_error"), LanguageFormat.Format(Text("popup_save_failed"), Game.Log, fileName, Text(reasonKey)));
+        ShowError(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(reasonKey)));
 
     /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again.</summary>
-    void ShowError(string title, string message) =>
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Error,
-                title = title,
-                message = message,
-                actions = [new PopupAction("popup_button_ok", FocusName, false)],
-            },
-        });
+    void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);
 
     void FocusName()
     {
@@ -202,5 +183,5 @@ public class SavePanel : Component
             filenameInput?.Select();
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

@@ -37,7 +37,6 @@ public sealed class HeadlessHost : IDisposable
             CanvasSize = options.CanvasSize,
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
-        Services.Audio.Mixer.Log = log;
         Game = new Game(Services);
     }
 

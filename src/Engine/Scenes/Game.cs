@@ -112,6 +112,7 @@ public sealed class Game
     public void RunFrame(float unscaledDeltaSeconds, double realtimeSeconds)
     {
         Time.Advance(unscaledDeltaSeconds, realtimeSeconds);
+        Audio.Mixer.LogFaults(Log);
         ProcessPointer();
         RunStartAndUpdate();
         Tasks.StepAll();
