@@ -35,7 +35,8 @@ public static class TemporaryFile
     {
         for (int attempt = 1; ; attempt++)
         {
-            path = Path.Combine(folder, Prefix + RandomNumberGenerator.GetHexString(random_characters, lowercase: true) + Suffix);
+            // The path is handed out only once the file is ours, so a caller's clean-up never deletes someone else's.
+            string candidate = Path.Combine(folder, Prefix + RandomNumberGenerator.GetHexString(random_characters, lowercase: true) + Suffix);
             var options = new FileStreamOptions
             {
                 Mode = FileMode.CreateNew,
@@ -46,13 +47,15 @@ public static class TemporaryFile
             };
             try
             {
-                return new FileStream(path, options);
+                var stream = new FileStream(candidate, options);
+                path = candidate;
+                return stream;
             }
-            catch (IOException) when (attempt < max_attempts && AnythingAt(path))
+            catch (IOException) when (attempt < max_attempts && AnythingAt(candidate))
             {
                 // The name is taken (by a file, a folder, a link or a FIFO): draw another.
             }
-            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !AnythingAt(path))
+            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !AnythingAt(candidate))
             {
                 throw new IOException(e.Message, OperatingSystem.IsWindows() ? windows_disk_full : unix_disk_full);
             }
