@@ -84,7 +84,7 @@ public class WavmoraTest
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(34)));
         Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
         Assert.Equal(192_000u, BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(40)));
-        Assert.False(File.Exists(scene.PathOf("capture") + ".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(scene.DataDirectory), p => TemporaryFile.IsTemporaryName(Path.GetFileName(p)));
         Assert.False(scene.Wavmora.audioListenerActive);
         Assert.False(scene.Wavmora.recOutput);
         Assert.Equal(0, scene.Wavmora.dataQ.Count);
