@@ -99,6 +99,8 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.BrowserDemo)
+            named[Scenes.BrowserDemoScene.Option] = "true";
         return named;
     }
 }

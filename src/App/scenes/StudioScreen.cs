@@ -4,6 +4,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 using PamboraMaker.Studio.Horns;
@@ -39,6 +40,7 @@ public static class StudioScreen
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
         PamboraController controller = studio.AddComponent<PamboraController>();
+        FileBrowserController browserLink = studio.AddComponent<FileBrowserController>();
         controller.temporaryName = WorkingFileName;
         controller.enabledColor = Theme.Text;
         controller.disabledColor = disabled_icon;
@@ -54,7 +56,8 @@ public static class StudioScreen
         shortcuts.controller = controller;
         shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
-        SavePanelScene.Build(canvas, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
+        browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
@@ -66,6 +69,15 @@ public static class StudioScreen
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         controller.exitButton = exit;
+    }
+
+    /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
+    static Label BuildNotice(SceneObject studio)
+    {
+        Label notice = Ui.Text(studio, "Notice", "", Theme.SmallSize - 2, Theme.Accent).At(270, 92, 500, 26);
+        notice.Ellipsis = true;
+        notice.SceneObject.SetActive(false);
+        return notice;
     }
 
     static void BuildAudio(SceneObject studio, PamboraController controller)
