@@ -43,6 +43,17 @@ public sealed class FileSafetyTest : IDisposable
         Assert.Equal("not yours", File.ReadAllText(victim));
     }
 
+    [FifoFact]
+    public void TestAFileTheUserPickedMayBeReachedThroughALinkButMustBeRegular()
+    {
+        HostileFiles.MakeFifo(At("fifo"));
+        HostileFiles.MakeLink(At("to picture"), victim);
+        HostileFiles.MakeLink(At("to fifo"), At("fifo"));
+
+        Assert.Equal("not yours"u8.ToArray(), RegularFile.ReadAllBytes(At("to picture"), 100, followLinks: true));
+        HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => RegularFile.ReadAllBytes(At("to fifo"), 100, followLinks: true)));
+    }
+
     [Fact]
     public void TestAFileLargerThanAskedForIsNotRead()
     {

@@ -39,11 +39,11 @@ internal static partial class UnixFileCalls
 
     public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
-    /// <summary>Opens an existing file for reading, writing or appending, refusing a link at the last name and never waiting
-    /// for the other end of a FIFO.</summary>
+    /// <summary>Opens an existing file for reading, writing or appending, refusing a link at the last name (unless
+    /// <paramref name="followLinks"/>) and never waiting for the other end of a FIFO.</summary>
     /// <exception cref="FileNotFoundException">Nothing is there.</exception>
     /// <exception cref="IOException">A link is there, or the system refused for another reason.</exception>
-    public static SafeFileHandle OpenExisting(string path, FileAccess access, bool appendOnly = false)
+    public static SafeFileHandle OpenExisting(string path, FileAccess access, bool appendOnly = false, bool followLinks = false)
     {
         int flags = access switch
         {
@@ -51,7 +51,9 @@ internal static partial class UnixFileCalls
             FileAccess.Write => write_only,
             _ => read_write,
         };
-        flags |= no_follow | non_blocking | close_on_exec;
+        flags |= non_blocking | close_on_exec;
+        if (!followLinks)
+            flags |= no_follow;
         if (appendOnly)
             flags |= append;
         int fd = Open(path, flags);
