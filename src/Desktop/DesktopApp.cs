@@ -38,7 +38,8 @@ internal static class DesktopApp
             return 1;
         }
         using (instanceLock)
-        using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker()))
+        using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
+            { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
         {
             try
             {
@@ -58,7 +59,7 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
@@ -77,7 +78,7 @@ internal static class DesktopApp
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio.System,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
             });
             AppStart.Boot(game);

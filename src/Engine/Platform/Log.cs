@@ -1,8 +1,9 @@
 namespace PamboraMaker.Engine.Platform;
 
 /// <summary>Diagnostic log with three levels; lines are plain texts without a prefix.</summary>
-/// <remarks>Writes to stderr (if enabled) and to a log file (if given, see <see cref="LogFile"/>); keeps the newest
-/// <see cref="MaxKeptLines"/> lines in memory for tests. Never throws. Thread-safe.</remarks>
+/// <remarks>Writes every line to a log file (if given, see <see cref="LogFile"/>) and the lines of <see cref="TerminalLevel"/>
+/// and above to stderr (if enabled); keeps the newest <see cref="MaxKeptLines"/> lines in memory for tests. Never throws.
+/// Thread-safe.</remarks>
 public sealed class Log : IDisposable
 {
     /// <summary>Lines kept in memory; older ones are forgotten.</summary>
@@ -21,6 +22,12 @@ public sealed class Log : IDisposable
             file = new LogFile(filePath, startMarker);
     }
 
+    /// <summary>The lowest level written to the terminal; warnings and errors unless set (the file gets every level).</summary>
+    public LogLevel TerminalLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>Where terminal lines go; stderr unless set.</summary>
+    public TextWriter? Terminal { get; init; }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -32,17 +39,17 @@ public sealed class Log : IDisposable
             if (lines.Count == MaxKeptLines)
                 lines.Dequeue();
             lines.Enqueue(new LogLine(level, text));
-            if (toStderr)
-                WriteToStderr(text);
+            if (toStderr && level >= TerminalLevel)
+                WriteToTerminal(text);
             file?.Append(text);
         }
     }
 
-    static void WriteToStderr(string text)
+    void WriteToTerminal(string text)
     {
         try
         {
-            Console.Error.WriteLine(text);
+            (Terminal ?? Console.Error).WriteLine(text);
         }
         catch (IOException)
         {

@@ -16,7 +16,8 @@ public class StudioBusyTest
     [Fact]
     public void TestASaveEndingDuringAStopDoesNotLetTheNextRecordingStartEarly()
     {
-        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 2);
+        // A wide window, where the save button stays in reach while the board is shown for recording.
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 2, wide: true);
         studio.UseRecording(TestClips.Numbered(0.5f));
         var lastClip = studio.WorkingClip;
         studio.Host.Click(StudioApp.RecordButton);
