@@ -266,7 +266,26 @@ public class SaveThroughBrowserTest
     {
         using var studio = SavingStudio.StartWithClip();
         string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x")).FullName;
-        // A folder where the file would go: the name check sees no file there, and the write fails.
+
+        OpenSaveAs(studio);
+        FileBrowser_Core.Instance!.OpenFolder(folder);
+        // The folder goes away while the browser shows it, so the write fails.
+        Directory.Delete(folder);
+        Browser._tFileName!.SetTextWithoutNotify("Blocked");
+        studio.Host.Click(open_button);
+        studio.Host.Step();
+
+        Assert.True(studio.DialogShown);
+        Assert.Equal("Not saved", studio.DialogTitle);
+        Assert.Contains("Blocked.wav", studio.DialogMessage);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void TestAFolderNamedLikeTheFileTakesTheName()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x")).FullName;
         Directory.CreateDirectory(Path.Combine(folder, "Blocked.wav"));
 
         OpenSaveAs(studio);
@@ -275,10 +294,9 @@ public class SaveThroughBrowserTest
         studio.Host.Click(open_button);
         studio.Host.Step();
 
-        Assert.True(studio.DialogShown);
-        Assert.Equal("Not saved", studio.DialogTitle);
-        Assert.Contains("Blocked.wav", studio.DialogMessage);
-        Assert.Empty(SavingStudio.FilesIn(folder));
+        // The file cannot go where the folder is, so the name rule moves on to the next free name.
+        Assert.False(studio.DialogShown);
+        Assert.Equal(["Blocked (1).wav"], SavingStudio.FilesIn(folder));
         Assert.Equal(["Blocked.wav"], Directory.GetDirectories(folder).Select(Path.GetFileName));
     }
 
