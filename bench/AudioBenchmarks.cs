@@ -1,10 +1,9 @@
-using PamboraMaker.Studio.Horns;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Studio.Horns;
 
 namespace PamboraMaker.Bench;
 
@@ -73,7 +72,7 @@ public static class AudioBenchmarks
         {
             File.WriteAllBytes(path, file);
             clock.Restart();
-            LoadRequest<AudioClip> request = UrlLoader.LoadAudioClip("file://" + path);
+            LoadRequest<AudioClip> request = new UrlLoader().LoadAudioClip("file://" + path);
             SpinWait.SpinUntil(() => request.IsDone);
             double loadMs = clock.Elapsed.TotalMilliseconds;
             return $"120 s stereo 16-bit ({file.Length / 1e6:F1} MB): decode {decodeMs:F1} ms, file load on a worker {loadMs:F1} ms ({request.Error ?? "ok"})";

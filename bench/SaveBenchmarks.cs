@@ -11,7 +11,7 @@ namespace PamboraMaker.Bench;
 /// <summary>Figures for saving the working clip: the name check and the folder export, in both storage modes.</summary>
 public static class SaveBenchmarks
 {
-    const int sampleRate = 48000;
+    const int sample_rate = 48000;
     const int runs = 5;
 
     /// <summary>Saves a 120-second stereo clip as the save panel does after its wait: the free-name check and the folder
@@ -33,7 +33,7 @@ public static class SaveBenchmarks
             options[DesktopPlatform.StorageAccessOption] = "true";
         try
         {
-            using var host = new HeadlessHost(new HeadlessOptions { ResourceAssemblies = [AppStart.ResourceAssembly], Options = options });
+            using var host = new HeadlessHost(new HeadlessOptions { ProgramName = ProgramInfo.Name, CanvasSize = ProgramInfo.CanvasSize, ResourceAssemblies = [AppStart.ResourceAssembly], Options = options });
             AppStart.Boot(host.Game);
             host.RunUntil(() => host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
             host.Step(3);
@@ -55,9 +55,6 @@ public static class SaveBenchmarks
         }
         finally
         {
-            EventManager.RemoveAllListeners();
-            FileHandler.Reset();
-            JavaBridge.Clear();
             if (Directory.Exists(root))
                 Directory.Delete(root, recursive: true);
         }
@@ -65,11 +62,11 @@ public static class SaveBenchmarks
 
     static AudioClip TestClip(int seconds)
     {
-        int frames = seconds * sampleRate;
+        int frames = seconds * sample_rate;
         var samples = new float[frames * 2];
         for (int i = 0; i < samples.Length; i++)
             samples[i] = MathF.Sin(i * 0.01f) * 0.8f;
-        AudioClip clip = AudioClip.Create("bench", frames, 2, sampleRate);
+        AudioClip clip = AudioClip.Create("bench", frames, 2, sample_rate);
         clip.SetData(samples, 0);
         return clip;
     }

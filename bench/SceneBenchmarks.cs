@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Bench;
 
@@ -10,7 +11,7 @@ public static class SceneBenchmarks
     /// <summary>One frame of the main scene plus building its draw list, as the window does every frame.</summary>
     public static string MainSceneFrame()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { ResourceAssemblies = [AppStart.ResourceAssembly] });
+        using var host = new HeadlessHost(new HeadlessOptions { ProgramName = ProgramInfo.Name, CanvasSize = ProgramInfo.CanvasSize, ResourceAssemblies = [AppStart.ResourceAssembly] });
         AppStart.Boot(host.Game);
         host.Step(30);
 

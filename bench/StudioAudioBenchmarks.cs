@@ -11,7 +11,7 @@ namespace PamboraMaker.Bench;
 /// <remarks>Each method runs its work a few times and reports the best time as one short line.</remarks>
 public static class StudioAudioBenchmarks
 {
-    const int sampleRate = 48000;
+    const int sample_rate = 48000;
     const int runs = 5;
 
     /// <summary>Writes a 30-second capture and compares it with one plain write of the same bytes.</summary>
@@ -38,7 +38,7 @@ public static class StudioAudioBenchmarks
         using var host = new HeadlessHost();
         Wavmora wavmora = AddWavmora(host);
         AudioClip clip = TestClip(120, silentSeconds: 1);
-        AudioClip silent = AudioClip.Create("silent", 120 * sampleRate, 2, sampleRate);
+        AudioClip silent = AudioClip.Create("silent", 120 * sample_rate, 2, sample_rate);
         double bothMs = Best(() => wavmora.RemoveSilenceFromEndOfAudioClip(wavmora.RemoveSilenceFromFrontOfAudioClip(clip)));
         double silentMs = Best(() => wavmora.RemoveSilenceFromEndOfAudioClip(wavmora.RemoveSilenceFromFrontOfAudioClip(silent)));
         return $"silence removal of a 120 s clip: {bothMs:0.0} ms (all silent: {silentMs:0.0} ms)";
@@ -63,7 +63,7 @@ public static class StudioAudioBenchmarks
         using var host = new HeadlessHost();
         Wavmora wavmora = AddWavmora(host);
         float[] buffer = new float[512 * 2];
-        int buffers = seconds * sampleRate / 512;
+        int buffers = seconds * sample_rate / 512;
         string dir = host.Game.Folders.DataDirectory;
         long bytes = 44 + (long)buffers * buffer.Length * 2;
         byte[] plain = new byte[bytes];
@@ -77,7 +77,7 @@ public static class StudioAudioBenchmarks
             {
                 for (int i = 0; i < buffer.Length; i++)
                     buffer[i] = MathF.Sin((b * buffer.Length + i) * 0.01f) * 0.8f;
-                wavmora.OnAudioFrames(buffer, 2, sampleRate);
+                wavmora.OnAudioFrames(buffer, 2, sample_rate);
             }
             var watch = Stopwatch.StartNew();
             wavmora.StopOutputRecording("capture", null, null);
@@ -100,12 +100,12 @@ public static class StudioAudioBenchmarks
 
     static AudioClip TestClip(int seconds, int silentSeconds)
     {
-        int frames = seconds * sampleRate;
+        int frames = seconds * sample_rate;
         var samples = new float[frames * 2];
-        int silent = silentSeconds * sampleRate * 2;
+        int silent = silentSeconds * sample_rate * 2;
         for (int i = silent; i < samples.Length - silent; i++)
             samples[i] = MathF.Sin(i * 0.01f) * 0.8f;
-        AudioClip clip = AudioClip.Create("bench", frames, 2, sampleRate);
+        AudioClip clip = AudioClip.Create("bench", frames, 2, sample_rate);
         clip.SetData(samples, 0);
         return clip;
     }

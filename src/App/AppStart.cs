@@ -2,7 +2,9 @@ using System.Reflection;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 using PamboraMaker.Scenes;
+using PamboraMaker.Shell;
 using PamboraMaker.Storage;
+using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker;
 
@@ -18,14 +20,28 @@ public static class AppStart
     {
         game.Scenes.Register(SplashScene.Name, SplashScene.Build);
         game.Scenes.Register(MainScene.Name, MainScene.Build);
+        game.Scenes.Register(BrowserDemoScene.Name, BrowserDemoScene.Build);
     }
 
     /// <summary>Sets up the desktop platform and storage, registers the scenes and loads the first one.</summary>
+    /// <remarks>The class-wide members are reset when the game ends (<see cref="ResetClassWideState"/>).</remarks>
     public static void Boot(Game game)
     {
+        game.Ended += ResetClassWideState;
         DesktopPlatform.Install(game);
         FileHandler.Initialize(game);
         Register(game);
         game.Scenes.LoadImmediate(FirstScene);
+    }
+
+    /// <summary>Resets every class-wide member of the program: the event bus, the controllers' instances, the language
+    /// table and the storage handler. The one place they are reset, run when a game ends.</summary>
+    public static void ResetClassWideState()
+    {
+        EventManager.RemoveAllListeners();
+        GameController.instance = null;
+        GameController.language = null;
+        Wavmora.Instance = null;
+        FileHandler.Reset();
     }
 }

@@ -49,9 +49,10 @@ public sealed class ClockedSilentOutput : IAudioOutput
                 {
                     Mixer.Mix(buffer, block);
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
                     // Nothing is heard anyway; keep the clock going
+                    Mixer.RecordFault("The silent output's mix failed: " + e.Message);
                 }
                 mixedFrames += block;
             }

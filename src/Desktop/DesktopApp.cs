@@ -1,19 +1,17 @@
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
-using PamboraMaker.Engine.UI;
 using PamboraMaker.Platform;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Desktop;
 
 /// <summary>Builds the platform services and the game for the window, runs it and tears everything down in order.</summary>
 internal static class DesktopApp
 {
-    public const string AppFolderName = "Bus Pambora Maker";
-
     /// <summary>Runs the program with the parsed options; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
-        AppFolders folders = AppFolders.ForUser(AppFolderName, options.DataDirectory);
+        AppFolders folders = AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory);
         try
         {
             folders.EnsureCreated();
@@ -37,13 +35,11 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
         if (window == null)
             return 1;
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
-        ITextMeasurer previousMeasurer = TextMeasure.Current;
-        TextMeasure.Current = fonts;
         var audio = DesktopAudio.Open(log);
         Game? game = null;
         try
@@ -56,8 +52,10 @@ internal static class DesktopApp
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
                 Input = new Input { Clipboard = new RaylibClipboard() },
-                Audio = audio,
+                Audio = audio.System,
                 Options = GameOptions(options),
+                CanvasSize = ProgramInfo.CanvasSize,
+                TextMeasurer = fonts,
             });
             AppStart.Boot(game);
             return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
@@ -66,8 +64,7 @@ internal static class DesktopApp
         {
             // Components' destruction steps run while the sound device and the window still exist.
             game?.Shutdown();
-            DesktopAudio.Close(audio);
-            TextMeasure.Current = previousMeasurer;
+            audio.Dispose();
         }
     }
 
@@ -79,6 +76,8 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.BrowserDemo)
+            named[Scenes.BrowserDemoScene.Option] = "true";
         return named;
     }
 }

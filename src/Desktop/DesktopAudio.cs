@@ -4,30 +4,54 @@ using Raylib_cs;
 
 namespace PamboraMaker.Desktop;
 
-/// <summary>Opens the game's sound on the desktop: the sound device through raylib, or a clocked silent output.</summary>
-public static class DesktopAudio
+/// <summary>The game's sound on the desktop: opens the sound device and a stream on it, or a clocked silent output,
+/// and closes what it opened.</summary>
+public sealed class DesktopAudio : IDisposable
 {
+    bool deviceOpen;
+    bool disposed;
+
+    DesktopAudio(AudioSystem system) => System = system;
+
+    /// <summary>The audio system the game plays through.</summary>
+    public AudioSystem System { get; }
+
     /// <summary>Makes the audio system at 48 kHz and starts its output; falls back to silence (one warning) without a device.</summary>
-    public static AudioSystem Open(Log log)
+    public static DesktopAudio Open(Log log)
     {
-        var audio = new AudioSystem();
-        audio.Mixer.Log = log;
+        var audio = new DesktopAudio(new AudioSystem());
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            RaylibAudioOutput? device = RaylibAudioOutput.Start(audio.Mixer);
+            audio.deviceOpen = true;
+            RaylibAudioOutput? device = RaylibAudioOutput.Start(audio.System.Mixer);
             if (device != null)
             {
-                audio.Output = device;
-                log.Info($"Sound device opened at {audio.OutputSampleRate} Hz");
+                audio.System.Output = device;
+                log.Info($"Sound device opened at {audio.System.OutputSampleRate} Hz");
                 return audio;
             }
-            Raylib.CloseAudioDevice();
+            audio.CloseDevice();
         }
-        audio.Output = new ClockedSilentOutput(audio.Mixer, log);
+        audio.System.Output = new ClockedSilentOutput(audio.System.Mixer, log);
         return audio;
     }
 
-    /// <summary>Stops the output (stream or clock thread) and closes the sound device.</summary>
-    public static void Close(AudioSystem audio) => audio.Output.Dispose();
+    /// <summary>Stops the output (stream or clock thread), then closes the sound device if it was opened here.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        System.Output.Dispose();
+        CloseDevice();
+    }
+
+    void CloseDevice()
+    {
+        if (!deviceOpen)
+            return;
+        deviceOpen = false;
+        Raylib.CloseAudioDevice();
+    }
 }

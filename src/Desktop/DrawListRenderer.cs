@@ -1,10 +1,9 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = PamboraMaker.Engine.Graphics.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace PamboraMaker.Desktop;
 
@@ -22,7 +21,7 @@ internal sealed class DrawListRenderer
         this.textures = textures;
     }
 
-    static RectF CanvasRect => new(0, 0, Game.CanvasSize.X, Game.CanvasSize.Y);
+    RectF CanvasRect => new(0, 0, fit.CanvasSize.X, fit.CanvasSize.Y);
 
     /// <summary>Draws every command; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, CanvasFit canvasFit)

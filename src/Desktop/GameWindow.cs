@@ -9,21 +9,26 @@ namespace PamboraMaker.Desktop;
 /// <summary>The program's window and its frame loop: input in, one game frame, draw, until the window or the game ends it.</summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const string Title = "Bus Pambora Maker";
-    const int framesPerSecond = 60;
-    const float maxFrameSeconds = 0.1f;
+    const int frames_per_second = 60;
+    const float max_frame_seconds = 0.1f;
     // Room left on the monitor for the title bar and a task bar.
-    const int monitorMarginPixels = 64;
+    const int monitor_margin_pixels = 64;
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
+    readonly Vector2 canvasSize;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
 
-    GameWindow(Log log) => this.log = log;
+    GameWindow(Log log, Vector2 canvasSize)
+    {
+        this.log = log;
+        this.canvasSize = canvasSize;
+    }
 
-    /// <summary>Opens the window at the canvas size, or smaller to fit the monitor; null when no window could be opened.</summary>
-    public static GameWindow? Open(Log log)
+    /// <summary>Opens the window titled <paramref name="title"/> at the canvas size, or smaller to fit the monitor; null when no
+    /// window could be opened.</summary>
+    public static GameWindow? Open(string title, Vector2 canvas, Log log)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -32,8 +37,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var canvas = Game.CanvasSize;
-        Raylib.InitWindow((int)canvas.X, (int)canvas.Y, Title);
+        Raylib.InitWindow((int)canvas.X, (int)canvas.Y, title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available?)");
@@ -41,19 +45,19 @@ internal sealed class GameWindow : IDisposable
         }
         // Escape is the program's Back key; raylib would close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(framesPerSecond);
+        Raylib.SetTargetFPS(frames_per_second);
         Raylib.SetWindowMinSize((int)canvas.X / 3, (int)canvas.Y / 3);
         FitToMonitor(canvas);
-        return new GameWindow(log);
+        return new GameWindow(log, canvas);
     }
 
     static void FitToMonitor(Vector2 canvas)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight <= 0 || canvas.Y <= monitorHeight - monitorMarginPixels)
+        if (monitorHeight <= 0 || canvas.Y <= monitorHeight - monitor_margin_pixels)
             return;
-        float scale = (monitorHeight - monitorMarginPixels) / canvas.Y;
+        float scale = (monitorHeight - monitor_margin_pixels) / canvas.Y;
         int width = (int)MathF.Round(canvas.X * scale), height = (int)MathF.Round(canvas.Y * scale);
         Raylib.SetWindowSize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
@@ -72,7 +76,7 @@ internal sealed class GameWindow : IDisposable
         {
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
-            game.RunFrame(MathF.Min(Raylib.GetFrameTime(), maxFrameSeconds), Raylib.GetTime());
+            game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
@@ -100,7 +104,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    static CanvasFit CurrentFit() => CanvasFit.Compute(Game.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    CanvasFit CurrentFit() => CanvasFit.Compute(canvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     public void Dispose() => Raylib.CloseWindow();
 }

@@ -9,10 +9,10 @@ internal static class KeyMap
     /// <summary>Every key of <see cref="Key"/> except None, with its window key.</summary>
     public static readonly IReadOnlyList<(Key Key, KeyboardKey WindowKey)> Pairs = Build();
 
-    static readonly Dictionary<KeyboardKey, Key> byWindowKey = Pairs.ToDictionary(p => p.WindowKey, p => p.Key);
+    static readonly Dictionary<KeyboardKey, Key> by_window_key = Pairs.ToDictionary(p => p.WindowKey, p => p.Key);
 
     /// <summary>The program's key for a window key; false for keys the program does not use.</summary>
-    public static bool TryGetKey(KeyboardKey windowKey, out Key key) => byWindowKey.TryGetValue(windowKey, out key);
+    public static bool TryGetKey(KeyboardKey windowKey, out Key key) => by_window_key.TryGetValue(windowKey, out key);
 
     public static KeyboardKey ToWindowKey(Key key) => key switch
     {

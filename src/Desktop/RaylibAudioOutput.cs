@@ -60,14 +60,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             for (int i = 0; i < output.Length; i++)
                 output[i] = Math.Clamp(output[i], -1f, 1f);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // An exception must never unwind into raylib's thread; this buffer stays silent
             output.Clear();
+            mixer.RecordFault("The sound device's mix failed: " + e.Message);
         }
     }
 
-    /// <summary>Stops and unloads the stream, then closes the sound device.</summary>
+    /// <summary>Stops and unloads the stream; the sound device stays open for whoever opened it to close.</summary>
     public void Dispose()
     {
         if (!open)
@@ -76,6 +77,5 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Volatile.Write(ref fedMixer, null);
-        Raylib.CloseAudioDevice();
     }
 }

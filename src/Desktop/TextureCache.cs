@@ -11,7 +11,7 @@ namespace PamboraMaker.Desktop;
 /// </remarks>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    const int unusedFramesBeforeUnload = 120;
+    const int unused_frames_before_unload = 120;
 
     sealed class Entry
     {
@@ -56,7 +56,7 @@ internal sealed unsafe class TextureCache : IDisposable
         frame++;
         stale.Clear();
         foreach ((Texture texture, Entry entry) in entries)
-            if (frame - entry.LastUsedFrame > unusedFramesBeforeUnload)
+            if (frame - entry.LastUsedFrame > unused_frames_before_unload)
                 stale.Add(texture);
         foreach (Texture texture in stale)
         {

@@ -71,7 +71,7 @@ public sealed class ExitPromptTest : IDisposable
     {
         UIController.ShowExitPrompt();
         app.Host.Step();
-        Assert.True(ModalState.IsDialogShown);
+        Assert.True(ModalState.Of(app.Host.Game).IsDialogShown);
         Assert.Equal("Quit Bus Pambora Maker?", Text("Popup/Panel/Title"));
     }
 
@@ -85,7 +85,7 @@ public sealed class ExitPromptTest : IDisposable
         EventManager.TriggerEvent(new UIEvent.ShowLoading("Trimming Audio...", LoadingMode.Text, true));
         Assert.True(overlay.ActiveSelf);
         Assert.Equal("Trimming Audio...", Text("Loading/Card/Text"));
-        Assert.True(ModalState.IsScreenCovered);
+        Assert.True(ModalState.Of(app.Host.Game).IsScreenCovered);
 
         EventManager.TriggerEvent(new UIEvent.ShowLoading("ignored", LoadingMode.Plain, true));
         Assert.False(overlay.ActiveSelf);
@@ -95,7 +95,7 @@ public sealed class ExitPromptTest : IDisposable
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         Assert.False(overlay.ActiveSelf);
         app.Host.Step();
-        Assert.False(ModalState.IsScreenCovered);
+        Assert.False(ModalState.Of(app.Host.Game).IsScreenCovered);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class ExitPromptTest : IDisposable
         Assert.False(controller.isRecording);
         Assert.True(app.Host.Find("Loading").ActiveSelf);
         app.Host.Step();
-        Assert.True(ModalState.IsDialogShown);
+        Assert.True(ModalState.Of(app.Host.Game).IsDialogShown);
         Assert.Equal(0, app.Host.Game.Time.TimeScale);
 
         // The prompt lies above the overlay; closing it lets the recording be turned into a clip.

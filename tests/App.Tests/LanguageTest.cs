@@ -10,12 +10,12 @@ namespace PamboraMaker.App.Tests;
 public class LanguageTest
 {
     // A language the program ships no file for, so each test controls its text completely.
-    const SystemLanguage testLanguage = SystemLanguage.Afrikaans;
+    const SystemLanguage test_language = SystemLanguage.Afrikaans;
 
     static Dictionary<string, string> LoadFile(TestApp app, string text)
     {
-        app.Host.Game.TextResources.Set("Lang/" + testLanguage, text);
-        GameController.instance!.LoadLanguage(testLanguage);
+        app.Host.Game.TextResources.Set("Lang/" + test_language, text);
+        GameController.instance!.LoadLanguage(test_language);
         return new Dictionary<string, string>(GameController.language!);
     }
 
@@ -128,9 +128,7 @@ public class LanguageTest
         finally
         {
             host.Dispose();
-            EventManager.RemoveAllListeners();
-            GameController.instance = null;
-            GameController.language = null;
+            AppStart.ResetClassWideState();
         }
     }
 
@@ -155,7 +153,7 @@ public class LanguageTest
     }
 
     // Keys the program's own code looks up; scene labels add their own.
-    static readonly string[] codeKeys =
+    static readonly string[] code_keys =
     [
         "popup_exit_title", "popup_exit_message", "popup_button_yes", "popup_button_later", "popup_notice_title",
         "popup_notice_message", "popup_check_message", "label_minutes", "label_seconds", "popup_error",
@@ -169,7 +167,7 @@ public class LanguageTest
         GameController controller = GameController.instance!;
         controller.LoadLanguage(SystemLanguage.English);
         var english = new Dictionary<string, string>(GameController.language!);
-        Assert.All(codeKeys, key => Assert.Contains(key, english.Keys));
+        Assert.All(code_keys, key => Assert.Contains(key, english.Keys));
 
         List<string> files = app.Host.Game.TextResources.Names("Lang/").ToList();
         Assert.True(files.Count >= 6, "English and at least five more languages are shipped");

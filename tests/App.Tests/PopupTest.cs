@@ -108,11 +108,11 @@ public sealed class PopupTest : IDisposable
         {
             closesSeenByCallback = closes.Count;
             timeScaleSeenByCallback = app.Host.Game.Time.TimeScale;
-            dialogShownDuringCallback = ModalState.IsDialogShown;
+            dialogShownDuringCallback = ModalState.Of(app.Host.Game).IsDialogShown;
         })]);
         app.Host.Step();
         Assert.Equal(0, app.Host.Game.Time.TimeScale);
-        Assert.True(ModalState.IsScreenCovered);
+        Assert.True(ModalState.Of(app.Host.Game).IsScreenCovered);
 
         app.Host.Click("Popup/Panel/Buttons/Button1");
         Assert.Equal(1, closesSeenByCallback);
@@ -193,9 +193,9 @@ public sealed class PopupTest : IDisposable
         Assert.False(Dialog.ActiveSelf);
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         // The frame in which Enter closed the dialog still counts as covered, so no shortcut sees that Enter again.
-        Assert.True(ModalState.IsScreenCovered);
+        Assert.True(ModalState.Of(app.Host.Game).IsScreenCovered);
         app.Host.Step();
-        Assert.False(ModalState.IsScreenCovered);
+        Assert.False(ModalState.Of(app.Host.Game).IsScreenCovered);
 
         app.Host.TapKey(Key.Enter);
         Assert.Equal(["first"], pressed);

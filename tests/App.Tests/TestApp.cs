@@ -2,20 +2,19 @@ using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
-using PamboraMaker.Storage;
 
+// Serial: the program's class-wide members (GameController.instance, Wavmora.Instance, EventManager, FileHandler) are one per process.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace PamboraMaker.App.Tests;
 
-/// <summary>The real program in a headless host: boots the first scene and cleans up class-wide state afterwards.</summary>
+/// <summary>The real program in a headless host: boots the first scene and ends the game afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
     readonly string? ownStorageRoot;
 
     public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
     {
-        EventManager.RemoveAllListeners();
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
         if (!allOptions.ContainsKey(DesktopPlatform.StorageRootOption))
@@ -25,6 +24,8 @@ public sealed class TestApp : IDisposable
         }
         Host = new HeadlessHost(new HeadlessOptions
         {
+            ProgramName = ProgramInfo.Name,
+            CanvasSize = ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
@@ -49,12 +50,8 @@ public sealed class TestApp : IDisposable
 
     public void Dispose()
     {
+        // Ending the game also resets the program's class-wide members.
         Host.Dispose();
-        EventManager.RemoveAllListeners();
-        GameController.instance = null;
-        GameController.language = null;
-        FileHandler.Reset();
-        JavaBridge.Clear();
         if (ownStorageRoot != null && Directory.Exists(ownStorageRoot))
             Directory.Delete(ownStorageRoot, recursive: true);
     }

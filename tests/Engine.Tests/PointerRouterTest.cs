@@ -56,7 +56,7 @@ public class PointerRouterTest
     [InlineData(600, 10, null)]
     public void TestTopmostTargetTakesThePointer(float x, float y, string? expected)
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PortraitHost.Create();
         // Added first but drawn last: its sort order is higher.
         var popup = new SceneObject("Popup");
         popup.Transform.Stretch();

@@ -1,4 +1,3 @@
-using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Tests;

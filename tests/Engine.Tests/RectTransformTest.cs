@@ -17,7 +17,9 @@ public class RectTransformTest
     public void TestAnchorsPivotAndSize(float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY, float x, float y, float width, float height)
     {
+        using HeadlessHost host = PortraitHost.Create();
         var obj = new SceneObject("Box");
+        host.Game.AddRoot(obj);
         obj.Transform.AnchorMin = new Vector2(minX, minY);
         obj.Transform.AnchorMax = new Vector2(maxX, maxY);
         obj.Transform.Pivot = new Vector2(pivotX, pivotY);

@@ -1,5 +1,3 @@
-using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Tests;

@@ -13,7 +13,7 @@ public static class DesktopPlatform
     /// <see cref="Engine.Platform.Device.IsAndroid"/> is true and the storage plug-in asks the app to publish through it.</summary>
     public const string StorageAccessOption = "storage-access";
 
-    /// <summary>Registers the Java stand-ins with <see cref="JavaBridge"/> and applies the storage-access option to the device.</summary>
+    /// <summary>Registers the Java stand-ins with the game's <see cref="JavaBridge"/> and applies the storage-access option to the device.</summary>
     /// <remarks>Call once at start-up, before anything reaches the bridge; calling again replaces the stand-ins.</remarks>
     public static void Install(Game game)
     {
@@ -21,9 +21,10 @@ public static class DesktopPlatform
         if (storageAccess)
             game.Device.IsAndroid = true;
         string? storageRoot = StorageRootOf(game);
-        JavaBridge.Register(new PlayerStandIn(new JavaObject("android.app.Activity")));
-        JavaBridge.Register(new EnvironmentStandIn(storageRoot));
-        JavaBridge.Register(new StoragePluginStandIn(storageAccess, storageRoot, game.Log));
+        JavaBridge bridge = JavaBridge.Of(game);
+        bridge.Register(new PlayerStandIn(new JavaObject("android.app.Activity")));
+        bridge.Register(new EnvironmentStandIn(storageRoot));
+        bridge.Register(new StoragePluginStandIn(storageAccess, storageRoot, game.Log));
     }
 
     /// <summary>True when the storage-access developer option is on.</summary>

@@ -1,8 +1,11 @@
+using PamboraMaker.Engine.Scenes;
+
 namespace PamboraMaker.Platform;
 
 /// <summary>The registry of Java classes the bridge knows: maps a Java class name to its desktop stand-in.</summary>
-/// <remarks>Main thread only. <see cref="DesktopPlatform.Install"/> fills it at start-up; tests replace entries with their own stand-ins.</remarks>
-public static class JavaBridge
+/// <remarks>One per game (<see cref="Of"/>); main thread only. <see cref="DesktopPlatform.Install"/> fills it at start-up;
+/// tests replace entries with their own stand-ins.</remarks>
+public sealed class JavaBridge
 {
     /// <summary>The engine player's Java class, whose static field holds the current activity.</summary>
     public const string PlayerClassName = "pambora.engine.Player";
@@ -10,20 +13,20 @@ public static class JavaBridge
     /// <summary>The static field of <see cref="PlayerClassName"/> that holds the current activity.</summary>
     public const string CurrentActivityField = "currentActivity";
 
-    static readonly Dictionary<string, JavaClassStandIn> classes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, JavaClassStandIn> classes = new(StringComparer.Ordinal);
+
+    /// <summary>The bridge of <paramref name="game"/>.</summary>
+    public static JavaBridge Of(Game game) => game.Shared<JavaBridge>();
 
     /// <summary>Makes <paramref name="standIn"/> answer for its class name, replacing any earlier stand-in of that name.</summary>
-    public static void Register(JavaClassStandIn standIn) => classes[standIn.ClassName] = standIn;
+    public void Register(JavaClassStandIn standIn) => classes[standIn.ClassName] = standIn;
 
     /// <summary>The stand-in registered for <paramref name="className"/>.</summary>
     /// <exception cref="JavaException">No class of that name is known, as Java's class lookup would fail.</exception>
-    public static JavaClassStandIn Find(string className) =>
+    public JavaClassStandIn Find(string className) =>
         classes.TryGetValue(className, out JavaClassStandIn? standIn)
             ? standIn
             : throw new JavaException($"java.lang.ClassNotFoundException: {className}");
-
-    /// <summary>Forgets every registered class (for tests).</summary>
-    public static void Clear() => classes.Clear();
 
     /// <summary>Converts what a Java member returned to the type the caller asked for.</summary>
     internal static T? Convert<T>(object? value, string className, string memberName)

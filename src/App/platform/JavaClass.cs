@@ -6,11 +6,11 @@ public sealed class JavaClass : IDisposable
     readonly JavaClassStandIn standIn;
     bool disposed;
 
-    /// <summary>Opens a handle on the class <paramref name="className"/>.</summary>
+    /// <summary>Opens a handle on the class <paramref name="className"/> of <paramref name="bridge"/>.</summary>
     /// <exception cref="JavaException">The class is unknown to the bridge.</exception>
-    public JavaClass(string className)
+    public JavaClass(JavaBridge bridge, string className)
     {
-        standIn = JavaBridge.Find(className);
+        standIn = bridge.Find(className);
         ClassName = className;
     }
 

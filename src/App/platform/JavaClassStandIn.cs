@@ -1,7 +1,7 @@
 namespace PamboraMaker.Platform;
 
 /// <summary>The desktop's stand-in for one Java class: answers its static calls and static fields by name.</summary>
-/// <remarks>Register it with <see cref="JavaBridge.Register"/>; a subclass overrides only the members the app calls.</remarks>
+/// <remarks>Register it with <see cref="JavaBridge.Register"/> of the game's bridge; a subclass overrides only the members the app calls.</remarks>
 public abstract class JavaClassStandIn
 {
     protected JavaClassStandIn(string className)

@@ -18,9 +18,9 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
     /// <summary>The Java interface a <c>SaveMedia</c> listener implements.</summary>
     public const string ProgressInterface = "com.orvane.saf.CopyProgress";
 
-    const string saveMediaSignature = "Activity, int, String, String, String, String, CopyProgress";
-    const int bufferBytes = 81920;
-    const int maxNameAttempts = 100_000;
+    const string save_media_signature = "Activity, int, String, String, String, String, CopyProgress";
+    const int buffer_bytes = 81920;
+    const int max_name_attempts = 100_000;
 
     // Folder of each collection number (0 Pictures, 1 Movies, 2 Music, 3 Documents) and the MIME family it accepts.
     static readonly (string Folder, string MimePrefix)[] collections =
@@ -53,7 +53,7 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
     {
         if (args is not [JavaObject, int collection, string sourcePath, string displayName, string subFolder, string mimeType, var listenerArg]
             || listenerArg is not (null or JavaProxy { JavaInterface: ProgressInterface }))
-            throw JavaException.BadArguments(PluginClassName, "SaveMedia", saveMediaSignature);
+            throw JavaException.BadArguments(PluginClassName, "SaveMedia", save_media_signature);
         var listener = (JavaProxy?)listenerArg;
         if (collection < 0 || collection >= collections.Length)
             throw new JavaException($"java.lang.IllegalArgumentException: unknown collection {collection}");
@@ -101,7 +101,7 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         long totalBytes = source.Length;
         long copiedBytes = 0;
         double nextReport = 0.25;
-        byte[] buffer = new byte[bufferBytes];
+        byte[] buffer = new byte[buffer_bytes];
         int read;
         while ((read = source.Read(buffer)) > 0)
         {
@@ -123,7 +123,7 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
     {
         string stem = Path.GetFileNameWithoutExtension(displayName);
         string extension = Path.GetExtension(displayName);
-        for (int n = 0; n < maxNameAttempts; n++)
+        for (int n = 0; n < max_name_attempts; n++)
         {
             string path = Path.Combine(folder, n == 0 ? displayName : $"{stem} ({n}){extension}");
             if (File.Exists(path) || Directory.Exists(path))

@@ -20,7 +20,7 @@ public static class PopupScene
     /// could never be answered and the program would stand still for good.</remarks>
     public const int SortOrder = 600;
 
-    const float panelWidth = 460;
+    const float panel_width = 460;
 
     public static Popup Build(Game game)
     {
@@ -31,7 +31,7 @@ public static class PopupScene
         // The backdrop takes every pointer event, so nothing behind the dialog can be touched.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(Game.CanvasSize.X / 2, Game.CanvasSize.Y / 2, panelWidth, 320);
+        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, ProgramInfo.CanvasSize.Y / 2, panel_width, 320);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 

@@ -1,12 +1,13 @@
-using PamboraMaker.Studio.Horns;
 using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
+using PamboraMaker.Studio.Horns;
 using PamboraMaker.UI;
 
 namespace PamboraMaker.Scenes;
@@ -24,24 +25,25 @@ public static class StudioScreen
     /// <summary>Base name of the working file in the app data folder.</summary>
     public const string WorkingFileName = "temp_pambora";
 
-    static readonly Color leftMarkerColor = Color.Hex("26C6DA");
-    static readonly Color rightMarkerColor = Color.Hex("FF7043");
-    static readonly Color waveBackground = Color.Hex("171A22");
-    static readonly Color disabledIcon = Color.Hex("9AA3B5").WithAlpha(0.4f);
+    static readonly Color left_marker_color = Color.Hex("26C6DA");
+    static readonly Color right_marker_color = Color.Hex("FF7043");
+    static readonly Color wave_background = Color.Hex("171A22");
+    static readonly Color disabled_icon = Color.Hex("9AA3B5").WithAlpha(0.4f);
 
-    static readonly string[] letterLabels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
+    static readonly string[] letter_labels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
 
     // Board grid, in canvas units.
-    const float gridLeft = 24, gridTop = 178, gridWidth = 492, gridHeight = 496, gridGap = 14;
-    const int columnCount = 3, rowCount = 4;
+    const float grid_left = 24, grid_top = 178, grid_width = 492, grid_height = 496, grid_gap = 14;
+    const int column_count = 3, row_count = 4;
 
     public static SceneObject Build(SceneObject canvas)
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
         PamboraController controller = studio.AddComponent<PamboraController>();
+        FileBrowserController browserLink = studio.AddComponent<FileBrowserController>();
         controller.temporaryName = WorkingFileName;
         controller.enabledColor = Theme.Text;
-        controller.disabledColor = disabledIcon;
+        controller.disabledColor = disabled_icon;
 
         BuildHeader(studio, controller);
         BuildAudio(studio, controller);
@@ -54,7 +56,8 @@ public static class StudioScreen
         shortcuts.controller = controller;
         shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
-        SavePanelScene.Build(canvas, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
+        browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
@@ -66,6 +69,15 @@ public static class StudioScreen
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         controller.exitButton = exit;
+    }
+
+    /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
+    static Label BuildNotice(SceneObject studio)
+    {
+        Label notice = Ui.Text(studio, "Notice", "", Theme.SmallSize - 2, Theme.Accent).At(270, 92, 500, 26);
+        notice.Ellipsis = true;
+        notice.SceneObject.SetActive(false);
+        return notice;
     }
 
     static void BuildAudio(SceneObject studio, PamboraController controller)
@@ -97,14 +109,14 @@ public static class StudioScreen
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
 
         IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
-        float tileWidth = (gridWidth - gridGap * (columnCount - 1)) / columnCount;
-        float tileHeight = (gridHeight - gridGap * (rowCount - 1)) / rowCount;
-        for (int i = 0; i < columnCount * rowCount; i++)
+        float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
+        float tileHeight = (grid_height - grid_gap * (row_count - 1)) / row_count;
+        for (int i = 0; i < column_count * row_count; i++)
         {
-            float x = gridLeft + tileWidth / 2 + i % columnCount * (tileWidth + gridGap);
-            float y = gridTop + tileHeight / 2 + i / columnCount * (tileHeight + gridGap);
+            float x = grid_left + tileWidth / 2 + i % column_count * (tileWidth + grid_gap);
+            float y = grid_top + tileHeight / 2 + i / column_count * (tileHeight + grid_gap);
             ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
-            controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letterLabels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
+            controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letter_labels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
         }
     }
 
@@ -178,7 +190,7 @@ public static class StudioScreen
         picture.RaycastTarget = false;
         waveform.AddComponent<AudioPlayer>();
         WaveFormDraw draw = waveform.AddComponent<WaveFormDraw>();
-        draw.waveBgColor = waveBackground;
+        draw.waveBgColor = wave_background;
         draw.waveColor = Theme.Accent;
         controller.wfDraw = draw;
 
@@ -192,8 +204,8 @@ public static class StudioScreen
         // marker takes only presses near its line or on its tab below the wave (left marker's to the left, right
         // marker's to the right), so both stay within reach even where they meet.
         controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, grabOffset: 0);
-        controller.leftcropSli = EditSlider(wave, "LeftMarker", leftMarkerColor, tabAtTop: false, grabOffset: -10);
-        controller.rightcropSli = EditSlider(wave, "RightMarker", rightMarkerColor, tabAtTop: false, grabOffset: 10);
+        controller.leftcropSli = EditSlider(wave, "LeftMarker", left_marker_color, tabAtTop: false, grabOffset: -10);
+        controller.rightcropSli = EditSlider(wave, "RightMarker", right_marker_color, tabAtTop: false, grabOffset: 10);
         controller.leftcropSli.HitHandleOnly = controller.rightcropSli.HitHandleOnly = true;
         controller.rightcropSli.Value = controller.rightcropSli.MaxValue;
         controller.leftcropSli.SceneObject.SetActive(false);

@@ -5,7 +5,7 @@ namespace PamboraMaker.Shell;
 public partial class GameController
 {
     // "\r\n" comes first so that it counts as one break; a lone carriage return stays in its line.
-    static readonly string[] lineBreaks = ["\r\n", "\n"];
+    static readonly string[] line_breaks = ["\r\n", "\n"];
 
     /// <summary>The language table, key to text with exact key comparison; null until the first load.</summary>
     public static Dictionary<string, string>? language;
@@ -23,7 +23,7 @@ public partial class GameController
         if (text == null)
             return;
 
-        foreach (string line in text.Split(lineBreaks, StringSplitOptions.None))
+        foreach (string line in text.Split(line_breaks, StringSplitOptions.None))
         {
             int equals = line.IndexOf('=');
             if (equals < 0 || line.StartsWith('#'))

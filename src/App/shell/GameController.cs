@@ -18,7 +18,7 @@ public partial class GameController : Component
     /// <summary>Full-screen canvas that covers the screen during the controller's first moments.</summary>
     public SceneObject? CanvasSplashScreen;
 
-    const float splashSeconds = 0.05f;
+    const float splash_seconds = 0.05f;
 
     protected override void Awake()
     {
@@ -44,7 +44,7 @@ public partial class GameController : Component
 
     IEnumerator HideSplashScreen()
     {
-        yield return new WaitSeconds(splashSeconds);
+        yield return new WaitSeconds(splash_seconds);
         CanvasSplashScreen?.SetActive(false);
         // Ads: ask for the banner here.
     }

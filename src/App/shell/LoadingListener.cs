@@ -12,13 +12,13 @@ public class LoadingListener : Component
     protected override void Awake()
     {
         EventManager.AddListener<UIEvent.ShowLoading>(ShowLoading);
-        ModalState.RegisterLoadingOverlay(TextLoading);
+        ModalState.Of(Game).RegisterLoadingOverlay(TextLoading);
     }
 
     protected override void OnDestroy()
     {
         EventManager.RemoveListener<UIEvent.ShowLoading>(ShowLoading);
-        ModalState.UnregisterLoadingOverlay(TextLoading);
+        ModalState.Of(Game).UnregisterLoadingOverlay(TextLoading);
     }
 
     /// <summary>Shows the overlay with the event's message for a text request; hides it for a plain request or a hide.</summary>
@@ -40,7 +40,7 @@ public class LoadingListener : Component
             return;
         }
         if (TextLoading.ActiveSelf)
-            ModalState.MarkUncovered(Game.Time);
+            ModalState.Of(Game).MarkUncovered(Game.Time);
         TextLoading.SetActive(false);
     }
 }

@@ -41,14 +41,14 @@ public class Popup : Component
     bool isShowingCloseButton;
 
     // Panel layout, in canvas units, top to bottom.
-    const float paddingUnits = 28;
-    const float gapUnits = 18;
-    const float closeButtonRoomUnits = 44;
-    const float checkboxHeightUnits = 40;
-    const float checkboxBoxUnits = 32;
-    const float checkboxLabelGapUnits = 12;
-    const float buttonsHeightUnits = 56;
-    const float screenMarginUnits = 40;
+    const float padding_units = 28;
+    const float gap_units = 18;
+    const float close_button_room_units = 44;
+    const float checkbox_height_units = 40;
+    const float checkbox_box_units = 32;
+    const float checkbox_label_gap_units = 12;
+    const float buttons_height_units = 56;
+    const float screen_margin_units = 40;
 
     /// <summary>Lays out and shows the dialog; game time stops until it ends. <paramref name="Mode"/> is not used.</summary>
     public void Setup(PopupMode Mode, string? title, string? Message, List<PopupAction>? Actions, bool showCloseButton, Action? closeAction, string? checkboxMsg)
@@ -142,7 +142,7 @@ public class Popup : Component
         Game.Time.TimeScale = 1;
         string message = MessageText?.Text ?? "";
         bool ticked = ToggleTemplate?.IsOn ?? false;
-        ModalState.MarkUncovered(Game.Time);
+        ModalState.Of(Game).MarkUncovered(Game.Time);
         EventManager.TriggerEvent(new UIEvent.ClosePopup(message, !ticked));
     }
 
@@ -162,51 +162,51 @@ public class Popup : Component
         if (panel == null)
             return;
         float width = panel.Transform.UnscaledWorldRect.Width;
-        float inner = width - 2 * paddingUnits;
-        float y = paddingUnits;
+        float inner = width - 2 * padding_units;
+        float y = padding_units;
 
         if (TitleText != null)
         {
             // The title keeps clear of the close button, on both sides so it stays centred.
-            float titleWidth = isShowingCloseButton ? inner - 2 * closeButtonRoomUnits : inner;
+            float titleWidth = isShowingCloseButton ? inner - 2 * close_button_room_units : inner;
             float height = TextHeight(TitleText, titleWidth);
             PlaceTop(TitleText.SceneObject, y, titleWidth, height);
             if (height > 0)
-                y += height + gapUnits;
+                y += height + gap_units;
         }
         if (MessageText != null)
         {
             float height = TextHeight(MessageText, inner);
             PlaceTop(MessageText.SceneObject, y, inner, height);
             if (height > 0)
-                y += height + gapUnits;
+                y += height + gap_units;
         }
         if (ToggleTemplate != null && ToggleTemplate.SceneObject.ActiveSelf)
         {
             Label? label = ToggleTemplate.SceneObject.GetComponentInChildren<Label>();
-            float labelWidth = label == null ? 0 : TextMeasure.Current.MeasureWidth(label.Text, label.FontSize, label.Bold);
-            float rowWidth = MathF.Min(inner, checkboxBoxUnits + checkboxLabelGapUnits + labelWidth);
-            PlaceTop(ToggleTemplate.SceneObject, y, rowWidth, checkboxHeightUnits);
-            y += checkboxHeightUnits + gapUnits;
+            float labelWidth = label == null ? 0 : Game.TextMeasurer.MeasureWidth(label.Text, label.FontSize, label.Bold);
+            float rowWidth = MathF.Min(inner, checkbox_box_units + checkbox_label_gap_units + labelWidth);
+            PlaceTop(ToggleTemplate.SceneObject, y, rowWidth, checkbox_height_units);
+            y += checkbox_height_units + gap_units;
         }
         if (ButtonsParent != null)
         {
-            PlaceTop(ButtonsParent, y, inner, buttonsHeightUnits);
+            PlaceTop(ButtonsParent, y, inner, buttons_height_units);
             ButtonsParent.GetComponent<RowLayout>()?.Arrange();
             if (ButtonsParent.Children.Any(c => c.ActiveSelf && !c.IsDestroyQueued))
-                y += buttonsHeightUnits + gapUnits;
+                y += buttons_height_units + gap_units;
         }
-        y += paddingUnits - gapUnits;
+        y += padding_units - gap_units;
 
-        float maxHeight = Engine.Scenes.Game.CanvasSize.Y - 2 * screenMarginUnits;
+        float maxHeight = Game.CanvasSize.Y - 2 * screen_margin_units;
         panel.Transform.SizeDelta = new Vector2(panel.Transform.SizeDelta.X, MathF.Min(y, maxHeight));
     }
 
-    static float TextHeight(Label label, float width)
+    float TextHeight(Label label, float width)
     {
         if (label.Text.Length == 0)
             return 0;
-        int lineCount = label.Wrap ? TextMeasure.Wrap(label.Text, label.FontSize, label.Bold, width).Count : label.Text.Split('\n').Length;
+        int lineCount = label.Wrap ? TextMeasure.Wrap(Game.TextMeasurer, label.Text, label.FontSize, label.Bold, width).Count : label.Text.Split('\n').Length;
         return lineCount * label.FontSize * label.LineSpacing;
     }
 

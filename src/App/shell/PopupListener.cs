@@ -19,13 +19,13 @@ public class PopupListener : Component
     protected override void Awake()
     {
         EventManager.AddListener<UIEvent.ShowPopup>(ShowPopup);
-        ModalState.RegisterDialog(Popup);
+        ModalState.Of(Game).RegisterDialog(Popup);
     }
 
     protected override void OnDestroy()
     {
         EventManager.RemoveListener<UIEvent.ShowPopup>(ShowPopup);
-        ModalState.UnregisterDialog(Popup);
+        ModalState.Of(Game).UnregisterDialog(Popup);
     }
 
     /// <summary>The bus listener: starts showing the request unless the hold flag is set, then copies the request's hold wish.</summary>

@@ -1,3 +1,4 @@
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 
@@ -6,36 +7,37 @@ namespace PamboraMaker.Storage;
 /// <summary>Decides how saved recordings reach the shared storage (plain or storage-access mode), holds the public save
 /// folder, and publishes files through the native storage plug-in.</summary>
 /// <remarks>
-/// Main thread only; no locks. Everything is static and filled lazily on first use, then kept for the life of the process.
-/// It needs the running game for the device facts, folders and log: <see cref="Initialize"/> hands it over once at start-up
-/// (<c>AppStart.Boot</c> does this, after <see cref="DesktopPlatform.Install"/>), before the studio reads <see cref="useSAF"/>.
+/// Main thread only; no locks. Everything is static and filled lazily on first use, then kept until the game ends.
+/// It needs the running game's device facts, folders, log and Java bridge: <see cref="Initialize"/> hands them over once at
+/// start-up (<c>AppStart.Boot</c> does this, after <see cref="DesktopPlatform.Install"/>), before the studio reads
+/// <see cref="useSAF"/>, and the end of the game resets them.
 /// </remarks>
 public static class FileHandler
 {
-    const string pluginClassName = "com.orvane.saf.SAF";
-    const string environmentClassName = "android.os.Environment";
+    const string plugin_class_name = "com.orvane.saf.SAF";
+    const string environment_class_name = "android.os.Environment";
 
-    static Game? game;
+    static GamePlatform? platform;
     static JavaClass? _saf;
     static JavaObject? m_context;
     static bool? m_shouldUseSAF;
     static string? _externalStorageDirectoryPath;
     static MainDirectoryName? _mainDirectory;
 
-    /// <summary>Hands over the running game. Initialising with another game than before starts afresh.</summary>
+    /// <summary>Takes what it needs of the running game. Initialising with another game than before starts afresh.</summary>
     public static void Initialize(Game runningGame)
     {
-        if (ReferenceEquals(game, runningGame))
+        if (platform != null && ReferenceEquals(platform.Device, runningGame.Device))
             return;
         Reset();
-        game = runningGame;
+        platform = new GamePlatform(runningGame.Device, runningGame.Folders, runningGame.Log, JavaBridge.Of(runningGame));
     }
 
-    /// <summary>Forgets the game and everything decided or looked up so far.</summary>
+    /// <summary>Forgets the game's platform and everything decided or looked up so far.</summary>
     public static void Reset()
     {
         _saf?.Dispose();
-        game = null;
+        platform = null;
         _saf = null;
         m_context = null;
         m_shouldUseSAF = null;
@@ -43,7 +45,7 @@ public static class FileHandler
         _mainDirectory = null;
     }
 
-    static Game Game => game ?? throw new InvalidOperationException("FileHandler.Initialize(game) has not been called");
+    static GamePlatform Game => platform ?? throw new InvalidOperationException("FileHandler.Initialize(game) has not been called");
 
     /// <summary>The storage mode: true when saves go through the app cache and the plug-in; asked once per process.</summary>
     /// <remarks>Off Android (the editor included) it is false and the plug-in is never asked.</remarks>
@@ -59,7 +61,7 @@ public static class FileHandler
     }
 
     /// <summary>Handle on the plug-in class "com.orvane.saf.SAF".</summary>
-    public static JavaClass saf => _saf ??= new JavaClass(pluginClassName);
+    public static JavaClass saf => _saf ??= new JavaClass(Game.Bridge, plugin_class_name);
 
     /// <summary>The current Android activity, passed to the plug-in. A failed read is passed on and tried again next time.</summary>
     public static JavaObject context
@@ -68,7 +70,7 @@ public static class FileHandler
         {
             if (m_context != null)
                 return m_context;
-            using (var player = new JavaClass(JavaBridge.PlayerClassName))
+            using (var player = new JavaClass(Game.Bridge, JavaBridge.PlayerClassName))
             {
                 m_context = player.GetStatic<JavaObject>(JavaBridge.CurrentActivityField)
                     ?? throw new JavaException($"java.lang.NullPointerException: {JavaBridge.PlayerClassName}.{JavaBridge.CurrentActivityField} is null");
@@ -88,7 +90,7 @@ public static class FileHandler
                     _externalStorageDirectoryPath = Game.Folders.InstallDirectory;
                 try
                 {
-                    using var environment = new JavaClass(environmentClassName);
+                    using var environment = new JavaClass(Game.Bridge, environment_class_name);
                     JavaObject directory = environment.CallStatic<JavaObject>("getExternalStorageDirectory")
                         ?? throw new JavaException("java.lang.NullPointerException: getExternalStorageDirectory gave null");
                     _externalStorageDirectoryPath = directory.Call<string>("getAbsolutePath");
@@ -96,7 +98,7 @@ public static class FileHandler
                 catch (JavaException e)
                 {
                     Game.Log.Warning(string.Format("Failed to get directory {0} on {1}, Error: {2}",
-                        "getExternalStorageDirectory", environmentClassName, e.Message));
+                        "getExternalStorageDirectory", environment_class_name, e.Message));
                 }
             }
             return _externalStorageDirectoryPath ?? "";
@@ -132,4 +134,7 @@ public static class FileHandler
         saf.CallStatic<string>("SaveMedia", context, (int)MediaStoreType.Music, sourcePath, sourceFileName, targetDirectoryName,
             MimeType.WAV.Value, new SAF_CopyProgressCallback(callback));
     }
+
+    // What the handler uses of the running game; kept instead of the game itself.
+    sealed record GamePlatform(Device Device, AppFolders Folders, Log Log, JavaBridge Bridge);
 }

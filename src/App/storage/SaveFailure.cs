@@ -28,8 +28,8 @@ public static class SaveFailure
     public const string WriteFailedKey = "save_error_write_failed";
 
     // Windows error codes, in the low word of an IOException's HResult.
-    const int errorHandleDiskFull = 0x27;
-    const int errorDiskFull = 0x70;
+    const int error_handle_disk_full = 0x27;
+    const int error_disk_full = 0x70;
 
     // Unix errno values, which .NET puts as they are into an IOException's HResult.
     const int enospc = 28;
@@ -59,7 +59,7 @@ public static class SaveFailure
     static bool IsDiskFull(int hResult)
     {
         if (OperatingSystem.IsWindows())
-            return (hResult & 0xFFFF) is errorDiskFull or errorHandleDiskFull;
+            return (hResult & 0xFFFF) is error_disk_full or error_handle_disk_full;
         // EDQUOT (quota exceeded) differs between Linux and macOS.
         int edquot = OperatingSystem.IsLinux() ? 122 : 69;
         return hResult == enospc || hResult == edquot;

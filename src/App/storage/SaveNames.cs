@@ -38,9 +38,9 @@ public static class SaveNames
     /// <summary>Text key: the name is too long for the file system.</summary>
     public const string NameTooLongKey = "save_error_name_too_long";
 
-    static readonly char[] forbiddenCharacters = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
+    static readonly char[] forbidden_characters = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
 
-    static readonly HashSet<string> reservedNames = new(StringComparer.OrdinalIgnoreCase)
+    static readonly HashSet<string> reserved_names = new(StringComparer.OrdinalIgnoreCase)
     {
         "CON", "PRN", "AUX", "NUL",
         "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM¹", "COM²", "COM³",
@@ -84,14 +84,14 @@ public static class SaveNames
         if (name.Length == 0)
             return NameEmptyKey;
         foreach (char c in name)
-            if (c < ' ' || c == '\u007f' || Array.IndexOf(forbiddenCharacters, c) >= 0)
+            if (c < ' ' || c == '\u007f' || Array.IndexOf(forbidden_characters, c) >= 0)
                 return NameCharactersKey;
         if (name.AsSpan().Trim(". ").IsEmpty)
             return NameDotsKey;
         // Windows reserves the device names whatever follows a dot, and ignores trailing spaces before it.
         int dot = name.IndexOf('.');
         string stem = (dot >= 0 ? name[..dot] : name).TrimEnd(' ');
-        if (reservedNames.Contains(stem))
+        if (reserved_names.Contains(stem))
             return NameReservedKey;
         if (Encoding.UTF8.GetByteCount(name + Extension + WavFormat.TemporaryFileSuffix) > MaxFileNameBytes)
             return NameTooLongKey;

@@ -5,7 +5,7 @@ using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
-    const float minimumCutSeconds = 1.0f;
+    const float minimum_cut_seconds = 1.0f;
 
     /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
     public void CutClip()
@@ -13,7 +13,7 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
             return;
-        if (clip.Length < minimumCutSeconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
+        if (clip.Length < minimum_cut_seconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
@@ -48,7 +48,7 @@ public partial class PamboraController
     /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
     public AudioClip CutFrontClip(AudioClip myClip, int frontIndex)
     {
-        if (myClip.Length < minimumCutSeconds)
+        if (myClip.Length < minimum_cut_seconds)
         {
             RefuseTooShort();
             return myClip;
@@ -59,7 +59,7 @@ public partial class PamboraController
     /// <summary>The clip's first <paramref name="endIndex"/> samples; a clip under a second is returned unchanged, with the too-short dialog.</summary>
     public AudioClip CutEndClip(AudioClip myClip, int endIndex)
     {
-        if (myClip.Length < minimumCutSeconds)
+        if (myClip.Length < minimum_cut_seconds)
         {
             RefuseTooShort();
             return myClip;
@@ -146,7 +146,7 @@ public partial class PamboraController
         if (frontFrames == 0)
             return true;
         // The end cut is skipped (with the too-short dialog) when what is left after the front cut is under a second.
-        if ((float)frontFrames / clip.Frequency < minimumCutSeconds)
+        if ((float)frontFrames / clip.Frequency < minimum_cut_seconds)
             return false;
         int endIndex = (int)(right - left);
         return endIndex / clip.Channels <= 0;

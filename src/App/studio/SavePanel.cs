@@ -1,4 +1,3 @@
-using PamboraMaker.Storage;
 using System.Collections;
 using System.Globalization;
 using PamboraMaker.Engine.Platform;
@@ -6,6 +5,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.Studio;
@@ -28,17 +28,17 @@ public class SavePanel : Component
     /// <summary>The panel's save button; the scene wires it to <see cref="OnSaveAudio"/>.</summary>
     public Button? doSaveButton;
 
-    const string savingMessage = "Saving Audio...";
-    const float overlayWaitSeconds = 1f;
+    const string saving_message = "Saving Audio...";
+    const float overlay_wait_seconds = 1f;
 
     // Frame in which Enter in the name field started a save, so the same Enter does not start a second one.
     long submitFrame = -1;
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
 
-    protected override void OnDestroy() => ModalState.UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
     public void Show()
@@ -69,7 +69,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.IsDialogOrLoadingOver)
+            && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
             OnSaveAudio();
     }
 
@@ -105,9 +105,9 @@ public class SavePanel : Component
 
     IEnumerator SaveAudio()
     {
-        EventManager.TriggerEvent(new UIEvent.ShowLoading(savingMessage, LoadingMode.Text, true));
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(saving_message, LoadingMode.Text, true));
         // Lets the overlay be drawn before the stall of writing the file.
-        yield return new WaitSeconds(overlayWaitSeconds);
+        yield return new WaitSeconds(overlay_wait_seconds);
         EventManager.TriggerEvent(new GameplayEvent.SaveFinished());
 
         PamboraController controller = sceneController!;
@@ -159,12 +159,14 @@ public class SavePanel : Component
         });
     }
 
-    void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
+    /// <summary>The error dialog for a name that cannot be saved, its reason given by text key.</summary>
+    public void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
 
-    void ShowSaveFailed(string fileName, string reasonKey) =>
+    /// <summary>The error dialog for a save that failed: the file's name and the reason's text key.</summary>
+    public void ShowSaveFailed(string fileName, string reasonKey) =>
         ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
 
-    /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again.</summary>
+    /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again (when the panel is up).</summary>
     void ShowError(string title, string message) =>
         EventManager.TriggerEvent(new UIEvent.ShowPopup
         {

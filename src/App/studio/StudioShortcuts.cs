@@ -12,7 +12,7 @@ namespace PamboraMaker.Studio;
 /// arrow keys nor a press held from before can move a marker or the playhead behind a dialog or under an edit's overlay.</remarks>
 public class StudioShortcuts : Component
 {
-    static readonly Key[] tileKeys =
+    static readonly Key[] tile_keys =
     [
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
         Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equal,
@@ -31,21 +31,21 @@ public class StudioShortcuts : Component
     {
         PressKeys();
         // Decided after the keys, which may just have brought the overlay up; the sliders update next frame.
-        bool covered = ModalState.IsScreenCovered;
+        bool covered = ModalState.Of(Game).IsScreenCovered;
         controller.leftcropSli.Interactable = controller.rightcropSli.Interactable = controller.playbackSli.Interactable = !covered;
     }
 
     void PressKeys()
     {
-        if (ModalState.IsScreenCovered)
+        if (ModalState.Of(Game).IsScreenCovered)
             return;
         Input input = Game.Input;
         // Keys typed into a text field (or held with Ctrl) are not shortcuts.
         if (input.Ctrl || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
             return;
-        for (int i = 0; i < tileKeys.Length && i < controller.tunes.Count; i++)
+        for (int i = 0; i < tile_keys.Length && i < controller.tunes.Count; i++)
         {
-            if (!input.GetKeyDown(tileKeys[i]))
+            if (!input.GetKeyDown(tile_keys[i]))
                 continue;
             var tile = controller.tunes[i].tile;
             if (!tile.IsActiveAndEnabled)

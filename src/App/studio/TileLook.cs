@@ -8,8 +8,8 @@ namespace PamboraMaker.Studio;
 /// <summary>Makes a tile feel pressed: its face sinks onto its shadow and brightens while held, or briefly after a key press.</summary>
 public class TileLook : Component
 {
-    const float sinkUnits = 5;
-    const float flashSeconds = 0.12f;
+    const float sink_units = 5;
+    const float flash_seconds = 0.12f;
 
     /// <summary>The tile's raised face.</summary>
     public Image face = null!;
@@ -23,13 +23,13 @@ public class TileLook : Component
     protected override void Awake() => restPosition = face.SceneObject.Transform.AnchoredPosition;
 
     /// <summary>Shows a short press, as for a key.</summary>
-    public void Flash() => flashLeftSeconds = flashSeconds;
+    public void Flash() => flashLeftSeconds = flash_seconds;
 
     protected override void Update()
     {
         flashLeftSeconds = MathF.Max(0, flashLeftSeconds - Time.UnscaledDeltaTime);
         bool down = flashLeftSeconds > 0 || Game.Pointer.IsPressing(SceneObject);
-        face.SceneObject.Transform.AnchoredPosition = down ? restPosition + new Vector2(0, sinkUnits) : restPosition;
+        face.SceneObject.Transform.AnchoredPosition = down ? restPosition + new Vector2(0, sink_units) : restPosition;
         face.Color = down ? Color.Lerp(color, Color.White, 0.25f) : color;
     }
 }

@@ -14,7 +14,9 @@ public sealed class AudioMixer
     MixerVoice[] voices = [];
     IAudioTap[] taps = [];
     long mixedFrameCount;
-    int tapFaultLogged;
+    int faultCount;
+    string? firstFault;
+    bool faultLogged;
 
     /// <summary>Makes a mixer for the given output rate in Hz.</summary>
     public AudioMixer(int outputSampleRate = 48000)
@@ -30,11 +32,32 @@ public sealed class AudioMixer
     /// <summary>Channels of the mix: always 2 (interleaved left, right).</summary>
     public int ChannelCount => 2;
 
-    /// <summary>Where a failing tap is reported (once); none by default.</summary>
-    public Log? Log { get; set; }
-
     /// <summary>Frames mixed since the mixer was made.</summary>
     public long MixedFrameCount => Interlocked.Read(ref mixedFrameCount);
+
+    /// <summary>Faults on the audio thread so far: taps that threw, mixes that failed in an output.</summary>
+    public int FaultCount => Volatile.Read(ref faultCount);
+
+    /// <summary>Counts a fault on the audio thread; the text of the first is kept for <see cref="LogFaults"/>.</summary>
+    /// <remarks>Any thread. Called where the audio thread catches what would otherwise end it or the output.</remarks>
+    public void RecordFault(string description)
+    {
+        if (Interlocked.Increment(ref faultCount) == 1)
+            Volatile.Write(ref firstFault, description);
+    }
+
+    /// <summary>Writes the first fault of the audio thread to <paramref name="log"/>, once for the mixer's life.</summary>
+    /// <remarks>Main thread; the frame loop calls it every frame, so the audio thread itself never writes the log.</remarks>
+    public void LogFaults(Log log)
+    {
+        if (faultLogged || Volatile.Read(ref faultCount) == 0)
+            return;
+        string? description = Volatile.Read(ref firstFault);
+        if (description == null)
+            return;
+        faultLogged = true;
+        log.Error($"{description} (faults on the audio thread so far: {FaultCount}; later ones are counted, not logged)");
+    }
 
     /// <summary>Number of players currently registered.</summary>
     public int PlayerCount => Volatile.Read(ref voices).Length;
@@ -69,8 +92,7 @@ public sealed class AudioMixer
         {
             if (Array.IndexOf(voices, voice) >= 0)
                 return;
-            lock (voice.Gate)
-                voice.JoinVersion++;
+            voice.Joined();
             Volatile.Write(ref voices, [.. voices, voice]);
         }
     }
@@ -113,9 +135,8 @@ public sealed class AudioMixer
             }
             catch (Exception e)
             {
-                // A throwing tap must not silence the output or kill the audio thread; say so once
-                if (Interlocked.Exchange(ref tapFaultLogged, 1) == 0)
-                    Log?.Error($"Audio tap {tap.GetType().Name} failed: {e.Message}");
+                // A throwing tap must not silence the output or kill the audio thread; the main thread says so
+                RecordFault($"Audio tap {tap.GetType().Name} failed: {e.Message}");
             }
         }
         Interlocked.Add(ref mixedFrameCount, frameCount);

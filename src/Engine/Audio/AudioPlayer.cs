@@ -18,84 +18,33 @@ public sealed class AudioPlayer : Component
     /// <summary>The clip to play; giving a different clip stops the player and rewinds it.</summary>
     public AudioClip? Clip
     {
-        get
-        {
-            lock (voice.Gate)
-                return voice.Clip;
-        }
-        set
-        {
-            lock (voice.Gate)
-            {
-                if (voice.Clip == value)
-                    return;
-                voice.Clip = value;
-                voice.Playing = false;
-                voice.Position = 0;
-                voice.SeekVersion++;
-                voice.TransportVersion++;
-            }
-        }
+        get => voice.Clip;
+        set => voice.ChangeClip(value);
     }
 
     /// <summary>True from <see cref="Play"/> until stopped, paused or, for a clip that does not loop, its end.</summary>
-    public bool IsPlaying
-    {
-        get
-        {
-            lock (voice.Gate)
-                return voice.Playing;
-        }
-    }
+    public bool IsPlaying => voice.IsPlaying;
 
     /// <summary>Plays on from the start when the clip ends.</summary>
     public bool Loop
     {
-        get
-        {
-            lock (voice.Gate)
-                return voice.Loop;
-        }
-        set
-        {
-            lock (voice.Gate)
-                voice.Loop = value;
-        }
+        get => voice.Loop;
+        set => voice.Loop = value;
     }
 
     /// <summary>Gain from 0 to 1; values outside are clamped.</summary>
     public float Volume
     {
-        get
-        {
-            lock (voice.Gate)
-                return voice.Volume;
-        }
-        set
-        {
-            float clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            lock (voice.Gate)
-                voice.Volume = clamped;
-        }
+        get => voice.Volume;
+        set => voice.Volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Position in frames of the clip; setting it while playing moves playback at once.</summary>
     /// <remarks>Values are clamped to the clip (0 … frames − 1); 0 without a clip.</remarks>
     public int TimeSamples
     {
-        get
-        {
-            lock (voice.Gate)
-                return voice.Clip == null ? 0 : (int)Math.Min(voice.Position, voice.Clip.Frames - 1);
-        }
-        set
-        {
-            lock (voice.Gate)
-            {
-                voice.Position = voice.Clip == null ? 0 : Math.Clamp(value, 0, voice.Clip.Frames - 1);
-                voice.SeekVersion++;
-            }
-        }
+        get => voice.PositionFrames;
+        set => voice.Seek(value);
     }
 
     /// <summary>Position in seconds of the clip; see <see cref="TimeSamples"/>.</summary>
@@ -122,36 +71,14 @@ public sealed class AudioPlayer : Component
             SceneObject.Game?.Log.Warning($"Cannot play audio player on '{SceneObject.Name}': it is disabled");
             return;
         }
-        lock (voice.Gate)
-        {
-            if (voice.Clip == null)
-                return;
-            voice.Playing = true;
-            voice.TransportVersion++;
-        }
+        voice.Play();
     }
 
     /// <summary>Stops playback and rewinds to the start.</summary>
-    public void Stop()
-    {
-        lock (voice.Gate)
-        {
-            voice.Playing = false;
-            voice.Position = 0;
-            voice.SeekVersion++;
-            voice.TransportVersion++;
-        }
-    }
+    public void Stop() => voice.Stop();
 
     /// <summary>Stops playback where it is; <see cref="Play"/> goes on from there.</summary>
-    public void Pause()
-    {
-        lock (voice.Gate)
-        {
-            voice.Playing = false;
-            voice.TransportVersion++;
-        }
-    }
+    public void Pause() => voice.Pause();
 
     protected internal override void OnEnable()
     {
@@ -175,14 +102,7 @@ public sealed class AudioPlayer : Component
     protected internal override void OnCloned(CloneMap map)
     {
         // A copy gets its own voice with the same settings, stopped at the start
-        MixerVoice original = voice;
-        voice = new MixerVoice();
-        lock (original.Gate)
-        {
-            voice.Clip = original.Clip;
-            voice.Loop = original.Loop;
-            voice.Volume = original.Volume;
-        }
+        voice = voice.CopySettings();
         joinedMixer = null;
     }
 }

@@ -1,37 +1,38 @@
 namespace PamboraMaker.Engine.Audio;
 
-/// <summary>The mixer's side of one audio player.</summary>
+/// <summary>The mixer's side of one audio player: its transport (play, pause, stop, seek, clip change) and the
+/// rendering of its clip into the mix.</summary>
 /// <remarks>
-/// The fields under <see cref="Gate"/> are shared: the main thread writes commands there (clip, playing, position)
-/// and the audio thread writes back where playback got to after each buffer. Both hold the lock only to copy a few
-/// fields. The version counters tell the audio thread whether the main thread moved the position or changed the
-/// transport while a buffer was being mixed, so a command is never overwritten by a stale result.
-/// The remaining fields belong to the audio thread alone.
+/// The fields under <see cref="gate"/> are shared: the main thread gives commands through the methods below and the
+/// audio thread writes back where playback got to after each buffer. Both hold the lock only to copy a few fields.
+/// The version counters tell the audio thread whether the main thread moved the position or changed the transport
+/// while a buffer was being mixed, so a command is never overwritten by a stale result. The remaining fields belong
+/// to the audio thread alone.
 /// </remarks>
 internal sealed class MixerVoice
 {
     // Length of the fades that hide jumps (stop, seek, clip change while sounding): about 2.7 ms at 48 kHz
     const int fade_frames = 128;
 
-    internal readonly Lock Gate = new();
+    readonly Lock gate = new();
 
-    // ---- shared, under Gate ----
-    internal AudioClip? Clip;
-    internal bool Playing;
-    internal bool Loop;
-    internal float Volume = 1f;
+    // ---- shared, under gate ----
+    AudioClip? clip;
+    bool playing;
+    bool loop;
+    float volume = 1f;
 
-    /// <summary>Playback position in frames of the clip, with the fraction left by resampling.</summary>
-    internal double Position;
+    // Playback position in frames of the clip, with the fraction left by resampling.
+    double position;
 
-    /// <summary>Grows whenever the main thread moves the position (seek, stop, new clip).</summary>
-    internal int SeekVersion;
+    // Grows whenever the main thread moves the position (seek, stop, new clip).
+    int seekVersion;
 
-    /// <summary>Grows whenever the main thread starts, pauses or stops.</summary>
-    internal int TransportVersion;
+    // Grows whenever the main thread starts, pauses or stops.
+    int transportVersion;
 
-    /// <summary>Grows each time the voice joins a mixer, so state from an earlier stay is not carried over.</summary>
-    internal int JoinVersion;
+    // Grows each time the voice joins a mixer, so state from an earlier stay is not carried over.
+    int joinVersion;
 
     // ---- audio thread only: what the previous buffer ended with ----
     AudioClip? renderedClip;
@@ -42,35 +43,173 @@ internal sealed class MixerVoice
     int renderedSeekVersion;
     int renderedJoinVersion;
 
+    // ---- main thread: commands and what the last buffer left ----
+
+    internal AudioClip? Clip
+    {
+        get
+        {
+            lock (gate)
+                return clip;
+        }
+    }
+
+    internal bool IsPlaying
+    {
+        get
+        {
+            lock (gate)
+                return playing;
+        }
+    }
+
+    internal bool Loop
+    {
+        get
+        {
+            lock (gate)
+                return loop;
+        }
+        set
+        {
+            lock (gate)
+                loop = value;
+        }
+    }
+
+    internal float Volume
+    {
+        get
+        {
+            lock (gate)
+                return volume;
+        }
+        set
+        {
+            lock (gate)
+                volume = value;
+        }
+    }
+
+    /// <summary>The position in whole frames, within the clip (0 … frames − 1); 0 without a clip.</summary>
+    internal int PositionFrames
+    {
+        get
+        {
+            lock (gate)
+                return clip == null ? 0 : (int)Math.Min(position, clip.Frames - 1);
+        }
+    }
+
+    /// <summary>Gives a different clip: stops and rewinds. The same clip again changes nothing.</summary>
+    internal void ChangeClip(AudioClip? newClip)
+    {
+        lock (gate)
+        {
+            if (clip == newClip)
+                return;
+            clip = newClip;
+            playing = false;
+            position = 0;
+            seekVersion++;
+            transportVersion++;
+        }
+    }
+
+    /// <summary>Starts from the current position; false (and nothing changes) without a clip.</summary>
+    internal bool Play()
+    {
+        lock (gate)
+        {
+            if (clip == null)
+                return false;
+            playing = true;
+            transportVersion++;
+            return true;
+        }
+    }
+
+    /// <summary>Stops where it is.</summary>
+    internal void Pause()
+    {
+        lock (gate)
+        {
+            playing = false;
+            transportVersion++;
+        }
+    }
+
+    /// <summary>Stops and rewinds to the start.</summary>
+    internal void Stop()
+    {
+        lock (gate)
+        {
+            playing = false;
+            position = 0;
+            seekVersion++;
+            transportVersion++;
+        }
+    }
+
+    /// <summary>Moves to <paramref name="frame"/>, clamped to the clip; playback jumps there at once.</summary>
+    internal void Seek(int frame)
+    {
+        lock (gate)
+        {
+            position = clip == null ? 0 : Math.Clamp(frame, 0, clip.Frames - 1);
+            seekVersion++;
+        }
+    }
+
+    /// <summary>A new voice with this one's clip, loop and volume, stopped at the start.</summary>
+    internal MixerVoice CopySettings()
+    {
+        var copy = new MixerVoice();
+        lock (gate)
+        {
+            copy.clip = clip;
+            copy.loop = loop;
+            copy.volume = volume;
+        }
+        return copy;
+    }
+
+    /// <summary>Called by the mixer when the voice joins it: the audio thread forgets what sounded before.</summary>
+    internal void Joined()
+    {
+        lock (gate)
+            joinVersion++;
+    }
+
     /// <summary>Adds this voice's share of the next <paramref name="frameCount"/> frames to the stereo buffer.</summary>
     /// <remarks>Audio thread. Allocates nothing.</remarks>
     internal void MixInto(Span<float> output, int frameCount, int outputSampleRate)
     {
-        AudioClip? clip;
-        bool playing, loop;
-        float volume;
-        double position;
-        int seekVersion, transportVersion, joinVersion;
-        lock (Gate)
+        AudioClip? nowClip;
+        bool nowPlaying, nowLoop;
+        float nowVolume;
+        double nowPosition;
+        int nowSeekVersion, nowTransportVersion, nowJoinVersion;
+        lock (gate)
         {
-            joinVersion = JoinVersion;
-            clip = Clip;
-            playing = Playing;
-            loop = Loop;
-            volume = Volume;
-            position = Position;
-            seekVersion = SeekVersion;
-            transportVersion = TransportVersion;
+            nowJoinVersion = joinVersion;
+            nowClip = clip;
+            nowPlaying = playing;
+            nowLoop = loop;
+            nowVolume = volume;
+            nowPosition = position;
+            nowSeekVersion = seekVersion;
+            nowTransportVersion = transportVersion;
         }
-        if (joinVersion != renderedJoinVersion)
+        if (nowJoinVersion != renderedJoinVersion)
         {
             // Back in a mixer after leaving one: what sounded then is long gone
-            renderedJoinVersion = joinVersion;
+            renderedJoinVersion = nowJoinVersion;
             renderedActive = false;
             renderedClip = null;
         }
 
-        bool continuing = renderedActive && playing && clip == renderedClip && seekVersion == renderedSeekVersion;
+        bool continuing = renderedActive && nowPlaying && nowClip == renderedClip && nowSeekVersion == renderedSeekVersion;
         if (renderedActive && !continuing)
         {
             // The sound was cut (stop, pause, seek, new clip): fade the old sound out instead of clicking
@@ -80,49 +219,49 @@ internal sealed class MixerVoice
             renderedActive = false;
             renderedClip = null;
         }
-        if (!playing || clip == null)
+        if (!nowPlaying || nowClip == null)
             return;
 
-        double step = Step(clip, outputSampleRate);
+        double step = Step(nowClip, outputSampleRate);
         bool ended;
         if (continuing)
         {
             // Ramp volume changes over the buffer so they do not zip
-            ended = Render(clip, ref position, loop, renderedVolume, volume, output, 0, frameCount, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, renderedVolume, nowVolume, output, 0, frameCount, step);
         }
-        else if (position > 0)
+        else if (nowPosition > 0)
         {
             // Starting in the middle of a clip: fade in, since the first sample need not be near zero
             int fadeFrames = Math.Min(fade_frames, frameCount);
-            ended = Render(clip, ref position, loop, 0f, volume, output, 0, fadeFrames, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, 0f, nowVolume, output, 0, fadeFrames, step);
             if (!ended && fadeFrames < frameCount)
-                ended = Render(clip, ref position, loop, volume, volume, output, fadeFrames, frameCount - fadeFrames, step);
+                ended = Render(nowClip, ref nowPosition, nowLoop, nowVolume, nowVolume, output, fadeFrames, frameCount - fadeFrames, step);
         }
         else
         {
-            ended = Render(clip, ref position, loop, volume, volume, output, 0, frameCount, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, nowVolume, nowVolume, output, 0, frameCount, step);
         }
 
-        renderedClip = ended ? null : clip;
-        renderedPosition = position;
+        renderedClip = ended ? null : nowClip;
+        renderedPosition = nowPosition;
         renderedActive = !ended;
-        renderedLoop = loop;
-        renderedVolume = volume;
-        renderedSeekVersion = seekVersion;
+        renderedLoop = nowLoop;
+        renderedVolume = nowVolume;
+        renderedSeekVersion = nowSeekVersion;
 
-        lock (Gate)
+        lock (gate)
         {
-            if (SeekVersion != seekVersion)
+            if (seekVersion != nowSeekVersion)
                 return;
             if (!ended)
             {
-                Position = position;
+                position = nowPosition;
                 return;
             }
             // A clip that ran out rewinds, so the next start begins at its start
-            Position = 0;
-            if (TransportVersion == transportVersion)
-                Playing = false;
+            position = 0;
+            if (transportVersion == nowTransportVersion)
+                playing = false;
         }
     }
 

@@ -6,22 +6,22 @@ namespace PamboraMaker.Engine.Audio;
 /// <remarks>
 /// The file is read and decoded on a worker thread; the request completes later, so frame tasks wait with
 /// <c>yield return new WaitUntil(() => request.IsDone)</c>. Failures never throw: they end up as the request's
-/// <see cref="LoadRequest{T}.Error"/>. On the thread of a headless host loads complete before the call returns,
-/// so tests see the same frames every run.
+/// <see cref="LoadRequest{T}.Error"/>. One loader per game, made by the host; a headless host's loader completes
+/// loads before the call returns, so tests see the same frames every run.
 /// </remarks>
-public static class UrlLoader
+public sealed class UrlLoader
 {
-    // Hosts that step frames far faster than real time (tests) load on their own thread
-    [ThreadStatic]
-    static int synchronousDepth;
-
     const string file_scheme = "file://";
 
     // Larger files are refused rather than read whole into memory
     const long max_file_bytes = int.MaxValue - 64;
 
+    /// <summary>True when loads run on the calling thread and are done when the call returns (hosts that step frames
+    /// far faster than real time); false to load on a worker thread.</summary>
+    public bool CompleteAtOnce { get; init; }
+
     /// <summary>Starts loading a WAV file as a clip named after the file (without its extension).</summary>
-    public static LoadRequest<AudioClip> LoadAudioClip(string url) =>
+    public LoadRequest<AudioClip> LoadAudioClip(string url) =>
         Start<AudioClip>(url, static (bytes, path) =>
         {
             AudioClip? clip = WavReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
@@ -29,7 +29,7 @@ public static class UrlLoader
         });
 
     /// <summary>Starts loading a PNG or JPEG file as a texture (row 0 at the bottom).</summary>
-    public static LoadRequest<Texture> LoadTexture(string url) =>
+    public LoadRequest<Texture> LoadTexture(string url) =>
         Start<Texture>(url, static (bytes, path) =>
         {
             Texture? texture = PictureReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
@@ -60,7 +60,7 @@ public static class UrlLoader
         return rest;
     }
 
-    static LoadRequest<T> Start<T>(string url, Func<byte[], string, (T? result, string? error)> decode) where T : class
+    LoadRequest<T> Start<T>(string url, Func<byte[], string, (T? result, string? error)> decode) where T : class
     {
         var request = new LoadRequest<T>();
         string? path = PathOf(url ?? "");
@@ -69,31 +69,11 @@ public static class UrlLoader
             request.Fail($"Cannot load '{url}': only file:// addresses are supported");
             return request;
         }
-        if (synchronousDepth > 0)
+        if (CompleteAtOnce)
             Run(request, url!, path, decode);
         else
             ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, decode));
         return request;
-    }
-
-    /// <summary>Makes loads started on the calling thread complete at once until the returned scope is disposed.</summary>
-    internal static SynchronousScope CompleteOnThisThread()
-    {
-        synchronousDepth++;
-        return new SynchronousScope(Environment.CurrentManagedThreadId);
-    }
-
-    internal sealed class SynchronousScope(int threadId) : IDisposable
-    {
-        bool disposed;
-
-        public void Dispose()
-        {
-            if (disposed || Environment.CurrentManagedThreadId != threadId)
-                return;
-            disposed = true;
-            synchronousDepth--;
-        }
     }
 
     static void Run<T>(LoadRequest<T> request, string url, string path, Func<byte[], string, (T? result, string? error)> decode) where T : class

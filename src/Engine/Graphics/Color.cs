@@ -29,9 +29,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
-
-/// <summary>An RGBA colour of four bytes, the pixel format of <see cref="Texture"/>.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A)
-{
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-}

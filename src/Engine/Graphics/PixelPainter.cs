@@ -1,5 +1,4 @@
 using System.Numerics;
-using PamboraMaker.Engine.Graphics;
 
 namespace PamboraMaker.Engine.Graphics;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Reflection;
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -16,7 +14,6 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsRoot;
     double realtimeSeconds;
     double audioFramesOwed;
-    readonly IDisposable? synchronousLoads;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -24,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
         ownsRoot = options.RootDirectory == null;
         rootDirectory = options.RootDirectory ?? Path.Combine(Path.GetTempPath(), "pambora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(rootDirectory);
-        AppFolders folders = AppFolders.ForUser("Bus Pambora Maker", rootDirectory);
+        AppFolders folders = AppFolders.ForUser(options.ProgramName, rootDirectory);
         folders.EnsureCreated();
         var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), toStderr: false);
         Services = new GameServices
@@ -37,10 +34,9 @@ public sealed class HeadlessHost : IDisposable
             Input = new Input(),
             Audio = new AudioSystem(),
             Options = options.Options,
+            CanvasSize = options.CanvasSize,
+            Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
-        Services.Audio.Mixer.Log = log;
-        if (options.SynchronousLoads)
-            synchronousLoads = UrlLoader.CompleteOnThisThread();
         Game = new Game(Services);
     }
 
@@ -174,7 +170,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
-        synchronousLoads?.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {
@@ -195,21 +190,4 @@ public sealed class HeadlessHost : IDisposable
         foreach (string d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories).Prepend(dir))
             File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
-}
-
-/// <summary>Options of a headless host.</summary>
-public sealed class HeadlessOptions
-{
-    /// <summary>Folder for data and cache; a fresh temporary folder when null.</summary>
-    public string? RootDirectory { get; init; }
-
-    public SystemLanguage Language { get; init; } = SystemLanguage.English;
-
-    /// <summary>Assemblies whose embedded resources serve as built-in text resources.</summary>
-    public Assembly[] ResourceAssemblies { get; init; } = [];
-
-    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
-
-    /// <summary>Loads through <see cref="UrlLoader"/> started on the host's thread complete at once (default), so frames are repeatable.</summary>
-    public bool SynchronousLoads { get; init; } = true;
 }

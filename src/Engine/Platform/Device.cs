@@ -16,7 +16,7 @@ public sealed class Device
     /// <summary>True inside an authoring editor; never on the desktop.</summary>
     public bool IsEditor { get; set; }
 
-    static readonly Dictionary<string, SystemLanguage> byIsoCode = new()
+    static readonly Dictionary<string, SystemLanguage> by_iso_code = new()
     {
         ["af"] = SystemLanguage.Afrikaans, ["ar"] = SystemLanguage.Arabic, ["eu"] = SystemLanguage.Basque,
         ["be"] = SystemLanguage.Belarusian, ["bg"] = SystemLanguage.Bulgarian, ["ca"] = SystemLanguage.Catalan,
@@ -49,7 +49,7 @@ public sealed class Device
                 return SystemLanguage.ChineseTraditional;
             return SystemLanguage.ChineseSimplified;
         }
-        return byIsoCode.TryGetValue(culture.TwoLetterISOLanguageName.ToLowerInvariant(), out SystemLanguage lang) ? lang : SystemLanguage.Unknown;
+        return by_iso_code.TryGetValue(culture.TwoLetterISOLanguageName.ToLowerInvariant(), out SystemLanguage lang) ? lang : SystemLanguage.Unknown;
     }
 
     /// <summary>The language of the process's UI culture, or of $LANG when that culture is invariant.</summary>

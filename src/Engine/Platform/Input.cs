@@ -97,18 +97,3 @@ public sealed class Input
         tapped.Clear();
     }
 }
-
-/// <summary>Text clipboard.</summary>
-public interface IClipboard
-{
-    string GetText();
-    void SetText(string text);
-}
-
-/// <summary>A clipboard that lives in memory (tests, headless).</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    string text = "";
-    public string GetText() => text;
-    public void SetText(string value) => text = value;
-}

@@ -59,7 +59,3 @@ public sealed class Log : IDisposable
             file?.Dispose();
     }
 }
-
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(LogLevel Level, string Text);

@@ -13,7 +13,7 @@ namespace PamboraMaker.Engine.Scenes;
 /// </remarks>
 public sealed class CloneMap
 {
-    static readonly Func<object, object> memberwiseClone =
+    static readonly Func<object, object> memberwise_clone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
     readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
@@ -94,7 +94,7 @@ public sealed class CloneMap
             return done;
         if (!Reaches(closure, new HashSet<object>(ReferenceEqualityComparer.Instance)))
             return closure;
-        object copy = memberwiseClone(closure);
+        object copy = memberwise_clone(closure);
         // Recorded first, so captures that refer back to this closure find the copy.
         map[closure] = copy;
         foreach (FieldInfo field in closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

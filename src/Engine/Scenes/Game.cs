@@ -18,6 +18,8 @@ public sealed class Game
     readonly List<object> destroyQueue = new();
     readonly List<Component> updateSnapshot = new();
     readonly Action<Component> overlayStep;
+    readonly Dictionary<Type, object> shared = new();
+    bool ended;
 
     public Game(GameServices services)
     {
@@ -43,7 +45,10 @@ public sealed class Game
     public AudioSystem Audio => Services.Audio;
 
     /// <summary>Logical canvas size in UI units; the host scales it into the window.</summary>
-    public static readonly System.Numerics.Vector2 CanvasSize = new(540, 960);
+    public System.Numerics.Vector2 CanvasSize => Services.CanvasSize;
+
+    public ITextMeasurer TextMeasurer => Services.TextMeasurer;
+    public UrlLoader Loader => Services.Loader;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -107,6 +112,7 @@ public sealed class Game
     public void RunFrame(float unscaledDeltaSeconds, double realtimeSeconds)
     {
         Time.Advance(unscaledDeltaSeconds, realtimeSeconds);
+        Audio.Mixer.LogFaults(Log);
         ProcessPointer();
         RunStartAndUpdate();
         Tasks.StepAll();
@@ -376,6 +382,26 @@ public sealed class Game
         foreach (SceneObject root in roots.ToArray())
             DestroyImmediate(root);
         FlushDestroyQueue();
+        if (ended)
+            return;
+        ended = true;
+        Ended?.Invoke();
+        Ended = null;
+        shared.Clear();
+    }
+
+    /// <summary>Raised once by <see cref="Shutdown"/>, after every object is destroyed: where a program lets go of what
+    /// it kept for this game.</summary>
+    public event Action? Ended;
+
+    /// <summary>The game's one object of type <typeparamref name="T"/>, made on first use and dropped when the game ends.</summary>
+    /// <remarks>For state a program keeps per running game (which panel covers the screen, say), so that two games in
+    /// one process never share it. Main thread only.</remarks>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!shared.TryGetValue(typeof(T), out object? value))
+            shared[typeof(T)] = value = new T();
+        return (T)value;
     }
 
     /// <summary>Starts a frame task that belongs to no component.</summary>

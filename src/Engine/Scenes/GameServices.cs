@@ -1,5 +1,7 @@
+using System.Numerics;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Scenes;
 
@@ -13,6 +15,15 @@ public sealed class GameServices
     public required TextResources TextResources { get; init; }
     public required Input Input { get; init; }
     public required AudioSystem Audio { get; init; }
+
+    /// <summary>Logical canvas size in UI units, chosen by the program; the host scales it into the window.</summary>
+    public required Vector2 CanvasSize { get; init; }
+
+    /// <summary>Loads files given as "file://" addresses.</summary>
+    public UrlLoader Loader { get; init; } = new();
+
+    /// <summary>Measures text for layout; the desktop host hands in its fonts.</summary>
+    public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
 
     /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();

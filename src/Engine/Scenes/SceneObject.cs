@@ -30,7 +30,7 @@ public sealed class SceneObject
     /// <summary>True once destroyed; a destroyed object is never live again.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True while <see cref="Game.Destroy"/> has queued this object for the end of the frame.</summary>
+    /// <summary>True while <see cref="Game.Destroy(SceneObject?)"/> has queued this object for the end of the frame.</summary>
     public bool IsDestroyQueued { get; internal set; }
 
     public bool ActiveSelf => activeSelf;

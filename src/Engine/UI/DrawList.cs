@@ -65,18 +65,3 @@ public sealed class DrawList
     /// <summary>Texts drawn, in order; handy in tests.</summary>
     public IEnumerable<string> Texts => commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.TextValue!);
 }
-
-public enum DrawKind { FillRect, StrokeRect, FillCircle, StrokeCircle, Line, FillTriangle, Texture, Text, PushClip, PopClip }
-
-/// <summary>One drawing command; which fields matter depends on <see cref="Kind"/>.</summary>
-public sealed record DrawCommand(DrawKind Kind, RectF Rect, Color Color)
-{
-    public float Radius { get; init; }
-    public float Thickness { get; init; }
-    public float FontSize { get; init; }
-    public bool Bold { get; init; }
-    public string? TextValue { get; init; }
-    public Texture? TextureRef { get; init; }
-    public Vector2 P1 { get; init; }
-    public Vector2 P2 { get; init; }
-}

@@ -21,7 +21,7 @@ public class IconLabelRow : Component
         laidOutText = label.Text;
         var size = SceneObject.Transform.SizeDelta;
         var iconSize = icon.SceneObject.Transform.SizeDelta;
-        float textWidth = TextMeasure.Current.MeasureWidth(label.Text, label.FontSize, label.Bold);
+        float textWidth = Game.TextMeasurer.MeasureWidth(label.Text, label.FontSize, label.Bold);
         float left = (size.X - iconSize.X - gapUnits - textWidth) / 2;
         icon.SceneObject.Transform.PlaceCenter(left + iconSize.X / 2, size.Y / 2, iconSize.X, iconSize.Y);
         label.SceneObject.Transform.PlaceCenter(left + iconSize.X + gapUnits + textWidth / 2, size.Y / 2, textWidth, size.Y);

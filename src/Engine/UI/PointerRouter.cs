@@ -9,7 +9,7 @@ namespace PamboraMaker.Engine.UI;
 /// <remarks>A handler is looked for on the hit object and then up its ancestors, the nearest one wins.</remarks>
 public sealed class PointerRouter
 {
-    const float dragThreshold = 6f;
+    const float drag_threshold = 6f;
     readonly Game game;
     readonly PointerEventData data = new();
     Vector2 lastPosition;
@@ -96,7 +96,7 @@ public sealed class PointerRouter
     {
         if (dragObject == null || dragHandler == null || dragObject.IsDestroyed)
             return;
-        if (!dragging && Vector2.Distance(position, data.PressPosition) >= dragThreshold)
+        if (!dragging && Vector2.Distance(position, data.PressPosition) >= drag_threshold)
         {
             dragging = true;
             // The drag takes the pointer: no click follows, and a press held by another object (a row of a

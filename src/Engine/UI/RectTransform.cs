@@ -90,14 +90,17 @@ public sealed class RectTransform
     {
         get
         {
-            RectF p = SceneObject.Parent?.Transform.UnscaledWorldRect ?? new RectF(0, 0, Game.CanvasSize.X, Game.CanvasSize.Y);
+            RectF p = SceneObject.Parent?.Transform.UnscaledWorldRect ?? CanvasRect;
             Vector2 size = Size(p);
             Vector2 min = PivotPointIn(p) - Pivot * size;
             return new RectF(min.X, min.Y, size.X, size.Y);
         }
     }
 
-    Vector2 PivotPoint => PivotPointIn(SceneObject.Parent?.Transform.UnscaledWorldRect ?? new RectF(0, 0, Game.CanvasSize.X, Game.CanvasSize.Y));
+    // A root fills the canvas of its game; a tree not yet in a game has no canvas to fill.
+    RectF CanvasRect => SceneObject.Game is { } game ? new RectF(0, 0, game.CanvasSize.X, game.CanvasSize.Y) : default;
+
+    Vector2 PivotPoint => PivotPointIn(SceneObject.Parent?.Transform.UnscaledWorldRect ?? CanvasRect);
 
     Vector2 PivotPointIn(RectF p)
     {

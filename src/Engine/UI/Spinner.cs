@@ -1,6 +1,5 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.UI;
 

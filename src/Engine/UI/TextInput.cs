@@ -18,7 +18,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     /// <summary>Two presses closer than this in real time, at about the same place, select all.</summary>
     public const double DoubleClickSeconds = 0.4;
 
-    const float lineSpacing = 1.2f;
+    const float line_spacing = 1.2f;
 
     string text = "";
     int characterLimit;
@@ -87,6 +87,10 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
 
     /// <summary>When false the field cannot take the focus and ignores the pointer; code can still set the text.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>When true, Tab and Shift+Tab move the focus to the next or previous text field; turn it off where the
+    /// screen runs its own focus order.</summary>
+    public bool TabMovesFocus { get; set; } = true;
 
     /// <summary>Called with the text after every change.</summary>
     public UiEvent<string> OnValueChanged { get; private set; } = new();
@@ -279,7 +283,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         boundaries = TextElements.Boundaries(text);
         offsets = new float[boundaries.Length];
         for (int i = 1; i < boundaries.Length; i++)
-            offsets[i] = TextMeasure.Current.MeasureWidth(text[..boundaries[i]], FontSize, Bold);
+            offsets[i] = Game.TextMeasurer.MeasureWidth(text[..boundaries[i]], FontSize, Bold);
     }
 
     /// <summary>The x of a caret index from the start of the text, in canvas units.</summary>
@@ -287,7 +291,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     {
         EnsureLayout();
         int i = Array.BinarySearch(boundaries, index);
-        return i >= 0 ? offsets[i] : TextMeasure.Current.MeasureWidth(text[..index], FontSize, Bold);
+        return i >= 0 ? offsets[i] : Game.TextMeasurer.MeasureWidth(text[..index], FontSize, Bold);
     }
 
     /// <summary>The caret index nearest to a canvas x.</summary>
@@ -339,7 +343,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         EnsureLayout();
         if (focused)
             ScrollToCaret(area.Width);
-        float lineHeight = FontSize * lineSpacing;
+        float lineHeight = FontSize * line_spacing;
         float lineTop = rect.Y + (rect.Height - lineHeight) / 2;
         float textTop = rect.Y + (rect.Height - FontSize) / 2;
         // Room for the caret when it stands at either end.
@@ -347,7 +351,7 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         if (text.Length == 0)
         {
             if (Placeholder.Length > 0)
-                list.Text(Placeholder, new RectF(area.X, textTop, TextMeasure.Current.MeasureWidth(Placeholder, FontSize, Bold), FontSize),
+                list.Text(Placeholder, new RectF(area.X, textTop, Game.TextMeasurer.MeasureWidth(Placeholder, FontSize, Bold), FontSize),
                     FontSize, PlaceholderColor * tint, Bold);
         }
         else

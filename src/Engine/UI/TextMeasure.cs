@@ -1,24 +1,10 @@
 namespace PamboraMaker.Engine.UI;
 
-/// <summary>Measures text in canvas units; the desktop backend installs the real font's metrics.</summary>
-public interface ITextMeasurer
-{
-    float MeasureWidth(string text, float fontSize, bool bold);
-}
-
-/// <summary>An estimate used headless: every character is 0.55 of the font size wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.55f);
-}
-
-/// <summary>The text measurer in use; set once by the host at start-up.</summary>
+/// <summary>Text layout on top of a measurer.</summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer Current { get; set; } = new ApproximateTextMeasurer();
-
     /// <summary>Splits text into lines that fit the width, breaking at spaces (or inside a word that is too long).</summary>
-    public static List<string> Wrap(string text, float fontSize, bool bold, float maxWidth)
+    public static List<string> Wrap(ITextMeasurer measurer, string text, float fontSize, bool bold, float maxWidth)
     {
         var lines = new List<string>();
         foreach (string paragraph in text.Replace("\r\n", "\n").Split('\n'))
@@ -27,7 +13,7 @@ public static class TextMeasure
             foreach (string word in paragraph.Split(' '))
             {
                 string candidate = current.Length == 0 ? word : current + " " + word;
-                if (Current.MeasureWidth(candidate, fontSize, bold) <= maxWidth || current.Length == 0 && word.Length <= 1)
+                if (measurer.MeasureWidth(candidate, fontSize, bold) <= maxWidth || current.Length == 0 && word.Length <= 1)
                 {
                     current = candidate;
                     continue;
@@ -36,10 +22,10 @@ public static class TextMeasure
                     lines.Add(current);
                 current = word;
                 // A single word wider than the line is broken by characters.
-                while (current.Length > 1 && Current.MeasureWidth(current, fontSize, bold) > maxWidth)
+                while (current.Length > 1 && measurer.MeasureWidth(current, fontSize, bold) > maxWidth)
                 {
                     int fit = current.Length - 1;
-                    while (fit > 1 && Current.MeasureWidth(current[..fit], fontSize, bold) > maxWidth)
+                    while (fit > 1 && measurer.MeasureWidth(current[..fit], fontSize, bold) > maxWidth)
                         fit--;
                     lines.Add(current[..fit]);
                     current = current[fit..];

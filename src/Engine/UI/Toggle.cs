@@ -1,6 +1,3 @@
-using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Scenes;
-
 namespace PamboraMaker.Engine.UI;
 
 /// <summary>A check box: a click flips it on or off, its checkmark shows while it is on, and it tints its target graphic like a button.</summary>

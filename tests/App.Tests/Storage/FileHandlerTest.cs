@@ -6,14 +6,14 @@ namespace PamboraMaker.App.Tests.Storage;
 
 public class FileHandlerTest
 {
-    static readonly Dictionary<string, string> storageAccess = new() { [DesktopPlatform.StorageAccessOption] = "true" };
+    static readonly Dictionary<string, string> storage_access = new() { [DesktopPlatform.StorageAccessOption] = "true" };
 
     [Fact]
     public void TestOffAndroidThePluginIsNeverAsked()
     {
         using var app = new TestApp();
         var plugin = new RecordingPlugin(mustPublish: true);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
         bool called = false;
 
         Assert.False(app.Host.Game.Device.IsAndroid);
@@ -31,9 +31,9 @@ public class FileHandlerTest
     [InlineData(false)]
     public void TestStorageAccessAsksThePluginOnceWhateverItAnswers(bool answer)
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(answer);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
 
         Assert.True(app.Host.Game.Device.IsAndroid);
         for (int i = 0; i < 5; i++)
@@ -65,7 +65,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp();
         var environment = new FlakyEnvironment(app.StorageRoot, failures: 1);
-        JavaBridge.Register(environment);
+        JavaBridge.Of(app.Host.Game).Register(environment);
 
         Assert.Equal("", FileHandler.externalStorageDirectoryPath);
         Assert.True(app.Host.Log.Contains(
@@ -81,11 +81,11 @@ public class FileHandlerTest
     public void TestWithoutStorageRootThereIsNoSaveFolder()
     {
         using var app = new TestApp();
-        JavaBridge.Register(new EnvironmentStandIn(null));
+        JavaBridge.Of(app.Host.Game).Register(new EnvironmentStandIn(null));
 
         // Not a folder relative to wherever the program was started.
         Assert.Throws<DirectoryNotFoundException>(() => FileHandler.mainDirectory);
-        JavaBridge.Register(new EnvironmentStandIn(app.StorageRoot));
+        JavaBridge.Of(app.Host.Game).Register(new EnvironmentStandIn(app.StorageRoot));
         Assert.StartsWith(app.StorageRoot, FileHandler.mainDirectory.Value);
     }
 
@@ -94,7 +94,7 @@ public class FileHandlerTest
     {
         using var app = new TestApp();
         var player = new FlakyPlayer(failures: 1);
-        JavaBridge.Register(player);
+        JavaBridge.Of(app.Host.Game).Register(player);
 
         Assert.Throws<JavaException>(() => FileHandler.context);
         JavaObject activity = FileHandler.context;
@@ -105,9 +105,9 @@ public class FileHandlerTest
     [Fact]
     public void TestCopyAudioFileHandsTheCacheFileToThePlugin()
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         var plugin = new RecordingPlugin(mustPublish: true);
-        JavaBridge.Register(plugin);
+        JavaBridge.Of(app.Host.Game).Register(plugin);
 
         FileHandler.CopyAudioFile("Export Clip.wav", "Bus Pambora Maker", null);
 
@@ -127,7 +127,7 @@ public class FileHandlerTest
     [Fact]
     public void TestStorageAccessModePublishesIntoTheSharedMusicFolder()
     {
-        using var app = new TestApp(options: storageAccess);
+        using var app = new TestApp(options: storage_access);
         using var recorder = new ProgressRecorder();
         byte[] content = new byte[300_000];
         new Random(7).NextBytes(content);

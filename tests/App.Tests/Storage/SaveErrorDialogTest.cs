@@ -102,7 +102,7 @@ public class SaveErrorDialogTest
     {
         using var studio = SavingStudio.StartWithClip(storageAccess: true);
         // The plug-in is looked up once; this one takes over from the desktop's.
-        JavaBridge.Register(new RefusingPlugin());
+        JavaBridge.Of(studio.Host.Game).Register(new RefusingPlugin());
         FileHandler.Reset();
         FileHandler.Initialize(studio.Host.Game);
 

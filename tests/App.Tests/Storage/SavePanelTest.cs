@@ -1,7 +1,5 @@
 using PamboraMaker.App.Tests.Studio;
-using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
-using PamboraMaker.Platform;
 using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests.Storage;
@@ -170,12 +168,12 @@ public class SavePanelTest
         Assert.False(studio.Controller.isPlaying);
     }
 
-    const string forbiddenCharacters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
+    const string forbidden_characters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
 
     public static TheoryData<string, string> RefusedNames => new()
     {
-        { "Horn: take 2", forbiddenCharacters },
-        { "what?", forbiddenCharacters },
+        { "Horn: take 2", forbidden_characters },
+        { "what?", forbidden_characters },
         { "a/", "The name is empty. Please type a name." },
         { "...", "A name cannot be made of dots and spaces only." },
         { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },

@@ -1,10 +1,9 @@
+using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.UI;
-using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
-using PamboraMaker.Studio.Audio;
 
 namespace PamboraMaker.App.Tests.Storage;
 

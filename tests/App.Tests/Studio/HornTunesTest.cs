@@ -1,6 +1,5 @@
-using PamboraMaker.Studio.Horns;
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Studio.Horns;
 
 namespace PamboraMaker.App.Tests.Studio;
 

@@ -1,4 +1,3 @@
-using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests.Studio;

@@ -6,7 +6,7 @@ namespace PamboraMaker.App.Tests.Studio;
 
 public class RecordingTest
 {
-    static readonly Dictionary<string, int> noticeOff = new() { ["KeepPopup"] = 0 };
+    static readonly Dictionary<string, int> notice_off = new() { ["KeepPopup"] = 0 };
 
     /// <summary>Waits through "Generating Audio..." until the recording is the working clip.</summary>
     static void WaitForClip(StudioApp studio)
@@ -96,7 +96,7 @@ public class RecordingTest
     [Fact]
     public void TestTheTimeLeftCountsDownAsTheElapsedTimeCountsUp()
     {
-        using var studio = StudioApp.Start(noticeOff);
+        using var studio = StudioApp.Start(notice_off);
         studio.Host.Click(StudioApp.RecordButton);
 
         for (int frame = 0; frame < 120; frame++)
@@ -114,7 +114,7 @@ public class RecordingTest
     [Fact]
     public void TestTheLimitStopsTheRecordingOnceWhenHalfASecondIsLeft()
     {
-        using var studio = StudioApp.Start(noticeOff, recordLimitSeconds: 3);
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 3);
         studio.Host.Click(StudioApp.RecordButton);
         Assert.True(studio.Controller.isRecording);
 
@@ -137,7 +137,7 @@ public class RecordingTest
     [Fact]
     public void TestOneLongFrameCannotCarryARecordingPastItsLimit()
     {
-        using var studio = StudioApp.Start(noticeOff, recordLimitSeconds: 3);
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 3);
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.StepSeconds(1.5f);
 
@@ -153,7 +153,7 @@ public class RecordingTest
     [Fact]
     public void TestPressingRecordAgainStopsAtOnceWithoutTheLimit()
     {
-        using var studio = StudioApp.Start(noticeOff, recordLimitSeconds: 3);
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 3);
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.StepSeconds(1);
 
@@ -170,7 +170,7 @@ public class RecordingTest
     [Fact]
     public void TestGeneratingShowsTheOverlayForASecondBeforeTheFileIsWritten()
     {
-        using var studio = StudioApp.Start(noticeOff);
+        using var studio = StudioApp.Start(notice_off);
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.StepSeconds(2);
 
@@ -199,7 +199,7 @@ public class RecordingTest
     [Fact]
     public void TestANewRecordingReplacesTheWorkingClipAndResetsTheMarkers()
     {
-        using var studio = StudioApp.Start(noticeOff);
+        using var studio = StudioApp.Start(notice_off);
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.StepSeconds(2);
         studio.Host.Click(StudioApp.RecordButton);
@@ -222,7 +222,7 @@ public class RecordingTest
     [Fact]
     public void TestAWorkingFileThatCannotBeLoadedIsReportedAndTheOverlayGoes()
     {
-        using var studio = StudioApp.Start(noticeOff);
+        using var studio = StudioApp.Start(notice_off);
         studio.Controller.temporaryName = "";
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.StepSeconds(1);

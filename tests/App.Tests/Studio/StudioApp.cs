@@ -39,7 +39,7 @@ public sealed class StudioApp : IDisposable
         return studio;
     }
 
-    /// <summary>Starts the program with <paramref name="clip"/> in place as the working clip, see <see cref="UseRecording"/>.</summary>
+    /// <summary>Starts the program with <paramref name="clip"/> in place as the working clip, see <see cref="UseRecording(AudioClip)"/>.</summary>
     public static StudioApp WithRecording(AudioClip clip)
     {
         var studio = Start();

@@ -1,6 +1,4 @@
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
@@ -204,7 +202,7 @@ public sealed class AudioMixerTest : IDisposable
     }
 
     [Fact]
-    public void TestAFailingTapIsLoggedOnceAndTheMixGoesOn()
+    public void TestAFailingTapIsCountedLoggedOnceOnTheMainThreadAndTheMixGoesOn()
     {
         AudioPlayer player = AddPlayer();
         player.Clip = Constant(4000, 1, 48000, 0.3f);
@@ -215,8 +213,12 @@ public sealed class AudioMixerTest : IDisposable
 
         Mix(256);
         Mix(256);
-
         Assert.Equal(2, after.Buffers.Count);
+        Assert.Equal(2, Mixer.FaultCount);
+
+        // The audio thread only counts; the frame loop writes the log.
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.StartsWith("Audio tap ThrowingTap failed"));
+        host.Step(2);
         Assert.Single(host.Log.Lines, l => l.Text.StartsWith("Audio tap ThrowingTap failed"));
     }
 

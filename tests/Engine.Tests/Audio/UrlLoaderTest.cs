@@ -1,8 +1,6 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Hosting;
-using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
@@ -31,7 +29,7 @@ public sealed class UrlLoaderTest : IDisposable
         string? error = "not run";
         IEnumerator Load()
         {
-            LoadRequest<AudioClip> request = UrlLoader.LoadAudioClip("file://" + path);
+            LoadRequest<AudioClip> request = host.Game.Loader.LoadAudioClip("file://" + path);
             yield return new WaitUntil(() => request.IsDone);
             loaded = request.Result;
             error = request.Error;
@@ -49,8 +47,8 @@ public sealed class UrlLoaderTest : IDisposable
     public void TestPlainPathsAndEscapedAddressesLoadToo()
     {
         string path = WriteFile("a b.wav", WavBuilder.Pcm16(1, 48000, 100));
-        Assert.Equal(1, Await(UrlLoader.LoadAudioClip(path)).Frames);
-        Assert.Equal(1, Await(UrlLoader.LoadAudioClip("file://" + path.Replace(" ", "%20"))).Frames);
+        Assert.Equal(1, Await(host.Game.Loader.LoadAudioClip(path)).Frames);
+        Assert.Equal(1, Await(host.Game.Loader.LoadAudioClip("file://" + path.Replace(" ", "%20"))).Frames);
     }
 
     [Theory]
@@ -65,7 +63,7 @@ public sealed class UrlLoaderTest : IDisposable
         else if (!name.Contains("://"))
             url = "file://" + Path.Combine(host.Game.Folders.DataDirectory, name);
 
-        LoadRequest<AudioClip> request = UrlLoader.LoadAudioClip(url);
+        LoadRequest<AudioClip> request = host.Game.Loader.LoadAudioClip(url);
         Await(request);
 
         Assert.Null(request.Result);
@@ -80,7 +78,7 @@ public sealed class UrlLoaderTest : IDisposable
         var blue = new Color32(0, 0, 255, 128);
         string path = WriteFile("icon.png", PngWriter.Rgba(3, 2, (x, y) => y == 0 ? red : blue));
 
-        Texture texture = Await(UrlLoader.LoadTexture("file://" + path));
+        Texture texture = Await(host.Game.Loader.LoadTexture("file://" + path));
 
         Assert.Equal((3, 2, "icon"), (texture.Width, texture.Height, texture.Name));
         Assert.Equal(blue, texture.Pixels[0]);
@@ -99,7 +97,7 @@ public sealed class UrlLoaderTest : IDisposable
             "claims a huge size" => PngWriter.Rgba(2, 2, (_, _) => default, claimedWidth: 1_000_000),
             _ => [.. PngWriter.Rgba(4, 4, (_, _) => default)[..40], 1, 2, 3, 4, 5, 6, 7, 8],
         };
-        LoadRequest<Texture> request = UrlLoader.LoadTexture("file://" + WriteFile("bad.png", bytes));
+        LoadRequest<Texture> request = host.Game.Loader.LoadTexture("file://" + WriteFile("bad.png", bytes));
         Await(request);
         Assert.Null(request.Result);
         Assert.NotNull(request.Error);
@@ -110,7 +108,7 @@ public sealed class UrlLoaderTest : IDisposable
     {
         string path = WriteFile("worker.wav", WavBuilder.Pcm16(1, 48000, 1, 2, 3));
         LoadRequest<AudioClip> request = null!;
-        var thread = new Thread(() => request = UrlLoader.LoadAudioClip(path));
+        var thread = new Thread(() => request = new UrlLoader().LoadAudioClip(path));
         thread.Start();
         thread.Join();
 

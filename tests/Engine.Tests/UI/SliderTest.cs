@@ -1,8 +1,6 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
-using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Tests.UI;
@@ -10,7 +8,7 @@ namespace PamboraMaker.Engine.Tests.UI;
 public class SliderTest
 {
     // Every slider here spans x 70 … 470 and y 80 … 120 on the canvas.
-    const float left = 70, width = 400, centerY = 100;
+    const float left = 70, width = 400, center_y = 100;
 
     static float XAt(float fraction) => left + fraction * width;
 
@@ -28,7 +26,7 @@ public class SliderTest
     static Slider AddSlider(SceneObject parent, string name, float maxValue = 100, bool handleOnly = false)
     {
         var obj = new SceneObject(name, parent);
-        obj.Transform.PlaceCenter(left + width / 2, centerY, width, 40);
+        obj.Transform.PlaceCenter(left + width / 2, center_y, width, 40);
         obj.AddComponent<Image>().Color = Color.Clear;
         var fill = new SceneObject("Fill", obj);
         fill.Transform.Stretch();
@@ -62,11 +60,11 @@ public class SliderTest
         Slider slider = AddSlider(Canvas(host), "Slider");
         List<string> events = Record(slider);
 
-        host.PointerDownAt(new Vector2(XAt(0.25f), centerY));
+        host.PointerDownAt(new Vector2(XAt(0.25f), center_y));
         Assert.Equal(25, slider.Value, 3);
         Assert.True(slider.IsPressed);
         // Small moves count at once: no drag threshold.
-        host.PointerMoveTo(new Vector2(XAt(0.25f) + 4, centerY), frames: 1);
+        host.PointerMoveTo(new Vector2(XAt(0.25f) + 4, center_y), frames: 1);
         Assert.Equal(26, slider.Value, 3);
         // Off the slider, above and past its right end: the value follows x and stops at the maximum.
         host.PointerMoveTo(new Vector2(XAt(1.2f), 20));
@@ -95,9 +93,9 @@ public class SliderTest
         slider.Value = 50;
         List<string> events = Record(slider);
 
-        host.PointerDownAt(new Vector2(XAt(0.5f) + 6, centerY));
+        host.PointerDownAt(new Vector2(XAt(0.5f) + 6, center_y));
         Assert.Equal(50, slider.Value);
-        host.PointerMoveTo(new Vector2(XAt(0.6f) + 6, centerY));
+        host.PointerMoveTo(new Vector2(XAt(0.6f) + 6, center_y));
         host.PointerUp();
 
         Assert.Equal(60, slider.Value, 3);
@@ -115,7 +113,7 @@ public class SliderTest
         Slider slider = AddSlider(Canvas(host), "Slider", maxValue);
         slider.WholeNumbers = wholeNumbers;
 
-        host.PointerDownAt(new Vector2(XAt(pressFraction), centerY));
+        host.PointerDownAt(new Vector2(XAt(pressFraction), center_y));
         host.PointerUp();
         Assert.Equal(expectedAfterPress, slider.Value, 2);
         Assert.Same(slider.SceneObject, host.Game.Pointer.Selected);
@@ -153,8 +151,8 @@ public class SliderTest
         slider.Interactable = false;
         List<string> events = Record(slider);
 
-        host.PointerDownAt(new Vector2(XAt(0.5f), centerY));
-        host.PointerMoveTo(new Vector2(XAt(0.8f), centerY));
+        host.PointerDownAt(new Vector2(XAt(0.5f), center_y));
+        host.PointerMoveTo(new Vector2(XAt(0.8f), center_y));
         host.PointerUp();
         host.TapKey(Key.Right);
 
@@ -204,8 +202,8 @@ public class SliderTest
         foreach ((Slider grabbed, float from, float to) in drags)
         {
             float[] before = [leftMarker.Value, rightMarker.Value, playhead.Value];
-            host.PointerDownAt(new Vector2(XAt(from) + 3, centerY));
-            host.PointerMoveTo(new Vector2(XAt(to) + 3, centerY));
+            host.PointerDownAt(new Vector2(XAt(from) + 3, center_y));
+            host.PointerMoveTo(new Vector2(XAt(to) + 3, center_y));
             host.PointerUp();
 
             Slider[] all = [leftMarker, rightMarker, playhead];
@@ -215,8 +213,8 @@ public class SliderTest
 
         // Between the handles the press falls through to what lies below and moves nothing.
         float[] settled = [leftMarker.Value, rightMarker.Value, playhead.Value];
-        Assert.Same(canvas, host.Game.Pointer.HitTest(new Vector2(XAt(0.55f), centerY)));
-        host.PointerDownAt(new Vector2(XAt(0.55f), centerY));
+        Assert.Same(canvas, host.Game.Pointer.HitTest(new Vector2(XAt(0.55f), center_y)));
+        host.PointerDownAt(new Vector2(XAt(0.55f), center_y));
         host.PointerUp();
         Assert.Equal(settled, new[] { leftMarker.Value, rightMarker.Value, playhead.Value });
     }
@@ -233,11 +231,11 @@ public class SliderTest
         playhead.HandleRect!.Transform.AnchorMax = new Vector2(0, 0.25f);
         host.Step();
 
-        host.PointerDownAt(new Vector2(XAt(0) + 2, centerY + 15));
-        host.PointerMoveTo(new Vector2(XAt(0.3f) + 2, centerY + 15));
+        host.PointerDownAt(new Vector2(XAt(0) + 2, center_y + 15));
+        host.PointerMoveTo(new Vector2(XAt(0.3f) + 2, center_y + 15));
         host.PointerUp();
-        host.PointerDownAt(new Vector2(XAt(0) + 2, centerY - 15));
-        host.PointerMoveTo(new Vector2(XAt(0.6f) + 2, centerY - 15));
+        host.PointerDownAt(new Vector2(XAt(0) + 2, center_y - 15));
+        host.PointerMoveTo(new Vector2(XAt(0.6f) + 2, center_y - 15));
         host.PointerUp();
 
         Assert.Equal(30, marker.Value, 3);
@@ -256,7 +254,7 @@ public class SliderTest
         Slider copy = host.Game.Instantiate(template, canvas);
         copy.OnPointerDownEvent.AddListener(() => { });
         template.SceneObject.SetActive(false);
-        host.PointerDownAt(new Vector2(XAt(0.4f), centerY));
+        host.PointerDownAt(new Vector2(XAt(0.4f), center_y));
         host.PointerUp();
 
         Assert.Equal(40, copy.Value, 3);

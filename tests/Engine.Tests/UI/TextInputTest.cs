@@ -1,8 +1,6 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
-using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
-using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Tests.UI;
@@ -10,8 +8,8 @@ namespace PamboraMaker.Engine.Tests.UI;
 public class TextInputTest
 {
     // Fields are 300 × 50 with 10 units of padding; headless text is 11 units per UTF-16 unit at size 20.
-    const float fieldLeft = 120, textLeft = 130, charWidth = 11, fontSize = 20;
-    static readonly Color caretColor = Color.Red;
+    const float field_left = 120, text_left = 130, char_width = 11, font_size = 20;
+    static readonly Color caret_color = Color.Red;
 
     /// <summary>A canvas with the fields stacked down the screen, as a form would have them.</summary>
     static TextInput[] Form(HeadlessHost host, params string[] names)
@@ -23,11 +21,11 @@ public class TextInputTest
         for (int i = 0; i < names.Length; i++)
         {
             var obj = new SceneObject(names[i], canvas);
-            obj.Transform.PlaceCenter(fieldLeft + 150, 200 + 80 * i, 300, 50);
+            obj.Transform.PlaceCenter(field_left + 150, 200 + 80 * i, 300, 50);
             obj.AddComponent<Image>();
             fields[i] = obj.AddComponent<TextInput>();
-            fields[i].FontSize = fontSize;
-            fields[i].CaretColor = caretColor;
+            fields[i].FontSize = font_size;
+            fields[i].CaretColor = caret_color;
         }
         host.Game.AddRoot(canvas);
         return fields;
@@ -51,7 +49,7 @@ public class TextInputTest
         }
     }
 
-    static Vector2 PointAt(int index, float y = 200) => new(textLeft + index * charWidth, y);
+    static Vector2 PointAt(int index, float y = 200) => new(text_left + index * char_width, y);
 
     [Theory]
     [InlineData("Olá", "Backspace", "Ol", 2)]
@@ -229,7 +227,7 @@ public class TextInputTest
     }
 
     static DrawCommand? Caret(HeadlessHost host) =>
-        host.Drawn.Commands.FirstOrDefault(c => c.Kind == DrawKind.FillRect && c.Color == caretColor);
+        host.Drawn.Commands.FirstOrDefault(c => c.Kind == DrawKind.FillRect && c.Color == caret_color);
 
     [Fact]
     public void TestLongTextScrollsSoTheCaretStaysInView()
@@ -240,14 +238,14 @@ public class TextInputTest
         host.Type(new string('w', 40));
         DrawCommand text = host.Drawn.Commands.Single(c => c.Kind == DrawKind.Text);
         DrawCommand clip = host.Drawn.Commands.First(c => c.Kind == DrawKind.PushClip);
-        Assert.Equal(textLeft + 280, text.Rect.Right, 2);
-        Assert.True(clip.Rect.X > fieldLeft && clip.Rect.Right < fieldLeft + 300);
-        Assert.InRange(Caret(host)!.Rect.Center.X, textLeft, textLeft + 280);
+        Assert.Equal(text_left + 280, text.Rect.Right, 2);
+        Assert.True(clip.Rect.X > field_left && clip.Rect.Right < field_left + 300);
+        Assert.InRange(Caret(host)!.Rect.Center.X, text_left, text_left + 280);
 
         host.TapKey(Key.Home);
         text = host.Drawn.Commands.Single(c => c.Kind == DrawKind.Text);
-        Assert.Equal(textLeft, text.Rect.X, 2);
-        Assert.Equal(textLeft, Caret(host)!.Rect.Center.X, 2);
+        Assert.Equal(text_left, text.Rect.X, 2);
+        Assert.Equal(text_left, Caret(host)!.Rect.Center.X, 2);
     }
 
     [Fact]

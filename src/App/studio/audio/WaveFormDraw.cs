@@ -55,7 +55,7 @@ public class WaveFormDraw : Component
     /// <summary>Most columns a picture gets, whatever the clip's length.</summary>
     public const int MaxColumns = 10000;
 
-    const int columnsPerSecond = 60;
+    const int columns_per_second = 60;
 
     int columnCount;
 
@@ -71,7 +71,7 @@ public class WaveFormDraw : Component
         if (myClip == null)
             return;
         Player.Clip = myClip;
-        resolution = myClip.Frequency / columnsPerSecond;
+        resolution = myClip.Frequency / columns_per_second;
 
         // Read in place: a copy of a long clip would cost more than the whole drawing.
         ReadOnlySpan<float> source = myClip.Samples;

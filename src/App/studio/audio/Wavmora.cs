@@ -183,7 +183,7 @@ public class Wavmora : Component, IAudioTap
     public IEnumerator LoadClip(string fileName, Action<AudioClip, string> callBackFunction, string fileType)
     {
         string address = "file://" + Game.Folders.DataDirectory + "/" + fileName + "." + fileType;
-        LoadRequest<AudioClip> request = UrlLoader.LoadAudioClip(address);
+        LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(address);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Error != null)
             Game.Log.Error(request.Error);

@@ -1,0 +1,3 @@
+namespace PamboraMaker.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }

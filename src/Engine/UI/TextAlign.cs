@@ -1,0 +1,3 @@
+namespace PamboraMaker.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

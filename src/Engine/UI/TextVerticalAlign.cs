@@ -1,0 +1,3 @@
+namespace PamboraMaker.Engine.UI;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }
