@@ -73,7 +73,7 @@ public static class AudioBenchmarks
             File.WriteAllBytes(path, file);
             clock.Restart();
             LoadRequest<AudioClip> request = new UrlLoader().LoadAudioClip("file://" + path);
-            SpinWait.SpinUntil(() => request.IsDone);
+            SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30));
             double loadMs = clock.Elapsed.TotalMilliseconds;
             return $"120 s stereo 16-bit ({file.Length / 1e6:F1} MB): decode {decodeMs:F1} ms, file load on a worker {loadMs:F1} ms ({request.Error ?? "ok"})";
         }

@@ -175,8 +175,11 @@ public class WavmoraTest
             }
         });
         producer.Start();
-        SpinWait.SpinUntil(() => Volatile.Read(ref buffersSent) > 200);
+        // A producer that died fails the test instead of hanging the run.
+        bool produced = SpinWait.SpinUntil(() => Volatile.Read(ref buffersSent) > 200, TimeSpan.FromSeconds(30));
         scene.Wavmora.StopOutputRecording("race", null, null);
+        running.Cancel();
+        Assert.True(produced, "the producer thread stopped sending buffers");
         running.Cancel();
         producer.Join();
 

@@ -5,7 +5,7 @@ namespace PamboraMaker.FileBrowser;
 /// <summary>The favourites file: one folder path per line, UTF-8 without byte-order mark, each line ended by a line feed.</summary>
 public sealed class FavoritesFile
 {
-    static readonly UTF8Encoding utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+    static readonly UTF8Encoding utf8_without_mark = new(encoderShouldEmitUTF8Identifier: false);
 
     public FavoritesFile(string path) => Path = path;
 
@@ -17,7 +17,7 @@ public sealed class FavoritesFile
         var favorites = new List<string>();
         if (!File.Exists(Path))
             return favorites;
-        foreach (string line in File.ReadLines(Path, utf8WithoutMark))
+        foreach (string line in File.ReadLines(Path, utf8_without_mark))
         {
             string trimmed = line.Trim();
             if (trimmed.Length > 0)
@@ -41,7 +41,7 @@ public sealed class FavoritesFile
             // CreateNew: the temporary name is ours alone, never a file or link someone put there.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
-                byte[] bytes = utf8WithoutMark.GetBytes(text.ToString());
+                byte[] bytes = utf8_without_mark.GetBytes(text.ToString());
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

@@ -2,17 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace PamboraMaker.FileBrowser;
 
-/// <summary>What a directory entry is, read without following a symbolic link at the entry itself.</summary>
-public enum EntryKind
-{
-    Missing,
-    RegularFile,
-    Folder,
-    SymbolicLink,
-    /// <summary>A FIFO, socket or device: opening one for reading can block for ever or never end.</summary>
-    Special,
-}
-
 /// <summary>Tells regular files from links, FIFOs, sockets and devices, which the class library reports alike.</summary>
 public static partial class FileKind
 {
@@ -33,10 +22,10 @@ public static partial class FileKind
         public uint UserFlags;
     }
 
-    const int typeMask = 0xF000;
-    const int typeFolder = 0x4000;
-    const int typeRegular = 0x8000;
-    const int typeLink = 0xA000;
+    const int type_mask = 0xF000;
+    const int type_folder = 0x4000;
+    const int type_regular = 0x8000;
+    const int type_link = 0xA000;
 
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int LStat(string path, out FileStatus status);
@@ -48,11 +37,11 @@ public static partial class FileKind
             return OfByAttributes(path);
         if (LStat(path, out FileStatus status) != 0)
             return EntryKind.Missing;
-        return (status.Mode & typeMask) switch
+        return (status.Mode & type_mask) switch
         {
-            typeRegular => EntryKind.RegularFile,
-            typeFolder => EntryKind.Folder,
-            typeLink => EntryKind.SymbolicLink,
+            type_regular => EntryKind.RegularFile,
+            type_folder => EntryKind.Folder,
+            type_link => EntryKind.SymbolicLink,
             _ => EntryKind.Special,
         };
     }

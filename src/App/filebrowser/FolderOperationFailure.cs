@@ -18,10 +18,10 @@ public static class FolderOperationFailure
     const int enospc = 28;
     const int erofs = 30;
     // Windows error codes, in the low word of the HResult.
-    const int errorFileExists = 0x50;
-    const int errorAlreadyExists = 0xB7;
-    const int errorDiskFull = 0x70;
-    const int errorHandleDiskFull = 0x27;
+    const int error_file_exists = 0x50;
+    const int error_already_exists = 0xB7;
+    const int error_disk_full = 0x70;
+    const int error_handle_disk_full = 0x27;
 
     public static string ReasonKeyOf(Exception failure) => failure switch
     {
@@ -38,13 +38,13 @@ public static class FolderOperationFailure
     static bool IsDiskFull(int hResult)
     {
         if (OperatingSystem.IsWindows())
-            return (hResult & 0xFFFF) is errorDiskFull or errorHandleDiskFull;
+            return (hResult & 0xFFFF) is error_disk_full or error_handle_disk_full;
         // EDQUOT (quota exceeded) differs between Linux and macOS.
         int edquot = OperatingSystem.IsLinux() ? 122 : 69;
         return hResult == enospc || hResult == edquot;
     }
 
     static bool IsExists(int hResult) => OperatingSystem.IsWindows()
-        ? (hResult & 0xFFFF) is errorFileExists or errorAlreadyExists
+        ? (hResult & 0xFFFF) is error_file_exists or error_already_exists
         : hResult is eexist or enotempty || (OperatingSystem.IsMacOS() && hResult == 66);
 }

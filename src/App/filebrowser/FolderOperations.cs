@@ -10,7 +10,7 @@ public sealed class FolderOperations
 {
     // errno of a rename between two file systems; .NET passes it on as the IOException's HResult.
     const int exdev = 18;
-    const int maxLinkDepth = 40;
+    const int max_link_depth = 40;
 
     /// <summary>Copies one regular file to a path that does not exist yet.</summary>
     public Action<string, string> CopyFileStep { get; init; } = (source, target) => File.Copy(source, target, overwrite: false);
@@ -216,7 +216,7 @@ public sealed class FolderOperations
         foreach (string part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
         {
             current = Path.Join(current, part);
-            if (depth < maxLinkDepth && FileKind.Of(current) == EntryKind.SymbolicLink && new FileInfo(current).LinkTarget is string link)
+            if (depth < max_link_depth && FileKind.Of(current) == EntryKind.SymbolicLink && new FileInfo(current).LinkTarget is string link)
                 current = RealPath(Path.IsPathRooted(link) ? link : Path.Join(Path.GetDirectoryName(current), link), depth + 1);
         }
         return current;

@@ -21,21 +21,11 @@ public class UIController : Component
     public void PromptExit()
     {
         GameController controller = GameController.instance!;
-        var e = new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Notification,
-                title = controller.GetLanguage("popup_exit_title"),
-                message = controller.GetLanguage("popup_exit_message"),
-                actions =
-                [
-                    new PopupAction("popup_button_yes", quit, false),
-                    new PopupAction("popup_button_later", null, false),
-                ],
-            },
-        };
-        EventManager.TriggerEvent(e);
+        Dialogs.Show(PopupMode.Notification, controller.GetLanguage("popup_exit_title"), controller.GetLanguage("popup_exit_message"),
+        [
+            new PopupAction("popup_button_yes", quit, false),
+            new PopupAction("popup_button_later", null, false),
+        ]);
     }
 
     /// <summary>Shows the exit prompt from anywhere, e.g. the studio's exit button; does nothing before the start-up controller exists.</summary>

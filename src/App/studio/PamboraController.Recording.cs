@@ -26,17 +26,8 @@ public partial class PamboraController
             if (recordPopupKeepShow)
             {
                 recordPopupMsg = string.Format(CultureInfo.InvariantCulture, Text("popup_notice_message"), LimitText(recordTime));
-                EventManager.TriggerEvent(new UIEvent.ShowPopup
-                {
-                    parameter = new PopupParam
-                    {
-                        mode = PopupMode.Notification,
-                        title = Text("popup_notice_title"),
-                        message = recordPopupMsg,
-                        actions = [new PopupAction("popup_button_yes", ListenerStartStop, false)],
-                        checkboxMessage = Text("popup_check_message"),
-                    },
-                });
+                Dialogs.Show(PopupMode.Notification, Text("popup_notice_title"), recordPopupMsg,
+                    [new PopupAction("popup_button_yes", ListenerStartStop, false)], Text("popup_check_message"));
                 return;
             }
         }
@@ -112,7 +103,7 @@ public partial class PamboraController
             yield break;
         HideLoading();
         onFailed?.Invoke();
-        string path = Path.Combine(Game.Folders.DataDirectory, temporaryName + ".wav");
+        string path = Wavmora.Instance!.DataFilePath(temporaryName);
         ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
     }
 
@@ -200,15 +191,5 @@ public partial class PamboraController
     }
 
     /// <summary>Publishes a dialog with an OK button.</summary>
-    static void ShowDialog(string title, string message, PopupMode mode) =>
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = mode,
-                title = title,
-                message = message,
-                actions = [new PopupAction("popup_button_ok", null, false)],
-            },
-        });
+    static void ShowDialog(string title, string message, PopupMode mode) => Dialogs.ShowWithOk(mode, title, message);
 }

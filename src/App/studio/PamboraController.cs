@@ -246,7 +246,7 @@ public partial class PamboraController : Component
     {
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     static void ShowLoading(string message) => EventManager.TriggerEvent(new UIEvent.ShowLoading(message, LoadingMode.Text, true));
 

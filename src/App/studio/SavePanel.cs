@@ -60,7 +60,7 @@ public class SavePanel : Component
         // Without a save folder there is nothing to probe; saving will say so.
         string proposal = startPath.Length == 0
             ? SaveNames.DefaultBaseName
-            : sceneController.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
+            : SaveNames.CheckFileName(SaveNames.DefaultBaseName, startPath + Separator);
         filenameInput?.SetTextWithoutNotify(proposal);
         Game.Log.Info(startPath);
     }
@@ -147,16 +147,7 @@ public class SavePanel : Component
     {
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         SceneObject.SetActive(false);
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Notification,
-                title = Text("popup_save_title"),
-                message = msg,
-                actions = [new PopupAction("popup_button_yes", null, false)],
-            },
-        });
+        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, [new PopupAction("popup_button_yes", null, false)]);
     }
 
     /// <summary>The error dialog for a name that cannot be saved, its reason given by text key.</summary>
@@ -167,17 +158,7 @@ public class SavePanel : Component
         ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
 
     /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again (when the panel is up).</summary>
-    void ShowError(string title, string message) =>
-        EventManager.TriggerEvent(new UIEvent.ShowPopup
-        {
-            parameter = new PopupParam
-            {
-                mode = PopupMode.Error,
-                title = title,
-                message = message,
-                actions = [new PopupAction("popup_button_ok", FocusName, false)],
-            },
-        });
+    void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);
 
     void FocusName()
     {
@@ -185,5 +166,5 @@ public class SavePanel : Component
             filenameInput?.Select();
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

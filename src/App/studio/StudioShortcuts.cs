@@ -47,10 +47,9 @@ public class StudioShortcuts : Component
         {
             if (!input.GetKeyDown(tile_keys[i]))
                 continue;
-            var tile = controller.tunes[i].tile;
-            if (!tile.IsActiveAndEnabled)
+            if (!controller.tunes[i].tile.IsActiveAndEnabled)
                 continue;
-            tile.OnPointerDown(new PointerEventData());
+            controller.OnTileClick(i);
             TileKeyPressed?.Invoke(i);
         }
         if (displayToggle != null)

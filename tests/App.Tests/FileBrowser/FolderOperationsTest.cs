@@ -4,7 +4,7 @@ namespace PamboraMaker.App.Tests.FileBrowser;
 
 public class FolderOperationsTest
 {
-    static readonly string[] treeOfX = ["X/", "X/a.txt = a", "X/sub/", "X/sub/b.txt = b", "X/sub/deeper/", "X/sub/deeper/c.txt = c"];
+    static readonly string[] tree_of_x = ["X/", "X/a.txt = a", "X/sub/", "X/sub/b.txt = b", "X/sub/deeper/", "X/sub/deeper/c.txt = c"];
 
     static void MakeX(ScratchFolder folder)
     {
@@ -30,7 +30,7 @@ public class FolderOperationsTest
 
         new FolderOperations().Copy(folder["X"], FreeName.ForFolder(folder["X"]));
 
-        Assert.Equal(Sorted([.. treeOfX, .. Under("X (0)", treeOfX)]), folder.Tree());
+        Assert.Equal(Sorted([.. tree_of_x, .. Under("X (0)", tree_of_x)]), folder.Tree());
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class FolderOperationsTest
 
         operations.Move(folder["X"], folder["Y"]);
 
-        Assert.Equal(Under("Y", treeOfX), folder.Tree());
+        Assert.Equal(Under("Y", tree_of_x), folder.Tree());
     }
 
     [SecondFileSystemFact]
@@ -113,7 +113,7 @@ public class FolderOperationsTest
         new FolderOperations().Move(folder["X"], other["X"]);
 
         Assert.Empty(folder.Tree());
-        Assert.Equal(treeOfX, other.Tree());
+        Assert.Equal(tree_of_x, other.Tree());
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class FolderOperationsTest
         IOException failure = Assert.ThrowsAny<IOException>(() => operations.Move(folder["X"], folder["Y"]));
 
         Assert.Equal(FolderOperationFailure.DiskFullKey, FolderOperationFailure.ReasonKeyOf(failure));
-        Assert.Equal(treeOfX, folder.Tree());
+        Assert.Equal(tree_of_x, folder.Tree());
     }
 
     [Storage.LinuxFact]
@@ -152,7 +152,7 @@ public class FolderOperationsTest
         CopyReport report = new FolderOperations { RenameFolderStep = (_, _) => throw CrossDevice() }.Move(folder["X"], folder["Y"]);
 
         Assert.True(report.SourceKept);
-        Assert.Equal(Sorted([.. treeOfX, "X/pipe |", .. Under("Y", treeOfX)]), folder.Tree());
+        Assert.Equal(Sorted([.. tree_of_x, "X/pipe |", .. Under("Y", tree_of_x)]), folder.Tree());
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public class FolderOperationsTest
 
         Assert.ThrowsAny<IOException>(() => operations.Copy(folder["X"], folder["X (0)"]));
 
-        Assert.Equal(Sorted([.. treeOfX, "X (0)/", "X (0)/a.txt = a", "X (0)/sub/"]), folder.Tree());
+        Assert.Equal(Sorted([.. tree_of_x, "X (0)/", "X (0)/a.txt = a", "X (0)/sub/"]), folder.Tree());
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public class FolderOperationsTest
         Directory.CreateSymbolicLink(folder["link"], folder["X"]);
 
         new FolderOperations().Delete(folder["link"]);
-        Assert.Equal(treeOfX, folder.Tree());
+        Assert.Equal(tree_of_x, folder.Tree());
 
         new FolderOperations().Delete(folder["X"]);
         Assert.Empty(folder.Tree());

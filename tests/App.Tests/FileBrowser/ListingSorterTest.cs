@@ -6,7 +6,7 @@ namespace PamboraMaker.App.Tests.FileBrowser;
 public class ListingSorterTest
 {
     // Case, accents, digits, punctuation, blanks, other scripts and a few letters that some languages sort apart.
-    static readonly string[] trickyNames =
+    static readonly string[] tricky_names =
     [
         "a.txt", "A.txt", "b.txt", "B.TXT", "ab", "a b", "a-b", "a_b", "a.b", "_x", "-y", "~z", "10", "9", "2a", "e", "é", "è",
         "E", "f", "z", "å", "ä", "ö", "ø", "æ", "ß", "ss", "ch", "Ω", "ж", "Ж", "日本", "éa", "ea", "Éa", "ß1", "ss1", "",
@@ -21,8 +21,8 @@ public class ListingSorterTest
     public void TestOrderByKeysIsExactlyTheComparersOrder(string cultureName)
     {
         CompareInfo collation = CultureInfo.GetCultureInfo(cultureName).CompareInfo;
-        string[] paths = trickyNames.Select(n => "/music/clips/" + n).ToArray();
-        string[] byExtension = trickyNames.Select(n => "/music/clips/x" + (n.Length > 0 ? "." + n : "")).ToArray();
+        string[] paths = tricky_names.Select(n => "/music/clips/" + n).ToArray();
+        string[] byExtension = tricky_names.Select(n => "/music/clips/x" + (n.Length > 0 ? "." + n : "")).ToArray();
 
         ListingSorter.SortByName(paths, collation);
         ListingSorter.SortByExtension(byExtension, collation);

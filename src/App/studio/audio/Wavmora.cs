@@ -121,7 +121,7 @@ public class Wavmora : Component, IAudioTap
             recOutput = false;
         try
         {
-            WriteWavFile(WorkingPath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
+            WriteWavFile(DataFilePath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
             {
                 foreach (ReadOnlyMemory<float> stretch in dataQ.Stretches())
                     writer.Write(stretch.Span, 1f);
@@ -144,7 +144,7 @@ public class Wavmora : Component, IAudioTap
         popUp?.SetActive(true);
         try
         {
-            WriteClipFile(WorkingPath(fileName), myClip);
+            WriteClipFile(DataFilePath(fileName), myClip);
         }
         finally
         {
@@ -182,7 +182,7 @@ public class Wavmora : Component, IAudioTap
     /// and hands it to <paramref name="callBackFunction"/>; a failed load is logged and the callback is not called.</summary>
     public IEnumerator LoadClip(string fileName, Action<AudioClip, string> callBackFunction, string fileType)
     {
-        string address = "file://" + Game.Folders.DataDirectory + "/" + fileName + "." + fileType;
+        string address = "file://" + DataFilePath(fileName, fileType);
         LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(address);
         yield return new WaitUntil(() => request.IsDone);
         if (request.Error != null)
@@ -295,7 +295,9 @@ public class Wavmora : Component, IAudioTap
     public void FinishWritingFile(FileStream fileStream, int outputRate, int channels) =>
         WavFileWriter.FinishFile(fileStream, outputRate, channels);
 
-    string WorkingPath(string fileName) => Game.Folders.DataDirectory + "/" + fileName + ".wav";
+    /// <summary>The file <paramref name="fileName"/>.<paramref name="fileType"/> in the app data directory: where every
+    /// write of the component goes and every load comes from.</summary>
+    public string DataFilePath(string fileName, string fileType = "wav") => Game.Folders.DataDirectory + "/" + fileName + "." + fileType;
 
     void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null) =>
         fileWriter.Write(path, sampleRate, channels, sampleCount, headerSize, writeSamples, created);
