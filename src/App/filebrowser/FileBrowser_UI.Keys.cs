@@ -45,12 +45,12 @@ public partial class FileBrowser_UI
 
     void HandleKeys()
     {
-        // A dialog over the window (a failed save, for one) has the keys.
-        if (ModalState.Of(Game).IsDialogOrLoadingOver)
+        // A dialog over the window (a failed save, for one, or a folder operation's) has the keys.
+        if (ModalState.Of(Game).IsDialogOrLoadingOver || ModalState.Of(Game).IsBrowserDialogShown)
             return;
         Input input = Game.Input;
         // An open drop-down list takes its own keys, Escape included.
-        bool dropdownBusy = _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
+        bool dropdownBusy = IsBusy(_tFiltersList) || _tExtraControls.Exists(c => c is Dropdown d && IsBusy(d));
         if (input.GetKeyDown(Key.Escape))
         {
             if (dropdownBusy)
@@ -97,13 +97,16 @@ public partial class FileBrowser_UI
             PressEnter();
     }
 
-    bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
+    static bool IsBusy(Dropdown? dropdown) => dropdown != null && (dropdown.IsExpanded || dropdown.ClosedThisFrame);
+
+    /// <summary>True while a text field of the window has the keyboard.</summary>
+    public bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
 
     void PressEnter()
     {
         SceneObject? focus = Game.Pointer.Selected;
-        // The drop-down opens itself on Enter.
-        if (focus != null && focus == _tFiltersList?.SceneObject)
+        // A drop-down opens itself on Enter.
+        if (focus?.GetComponent<Dropdown>() != null)
             return;
         if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
         {
@@ -149,7 +152,8 @@ public partial class FileBrowser_UI
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → list → filter drop-down or file name → action button → cancel → the extra controls (history, sorting,
+    // places), the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -163,6 +167,8 @@ public partial class FileBrowser_UI
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);
         Add(_tCancelButton);
+        foreach (Component extra in _tExtraControls)
+            Add(extra);
         return order;
     }
 

@@ -83,6 +83,10 @@ public partial class FileBrowser_UI : Component
     /// <summary>The confirmation's second answer.</summary>
     public Button? _tConfirmNoButton;
 
+    /// <summary>Further controls of the window in Tab order after the cancel control (history, sorting, places); a drop-down
+    /// among them takes its own keys while open, as the filter's does.</summary>
+    public List<Component> _tExtraControls = new();
+
     /// <summary>The real-time clock in seconds; the game's unless a test puts its own in.</summary>
     public Func<double>? RealtimeClock { get; set; }
 

@@ -55,6 +55,7 @@ public static class FileBrowserScene
         BuildList(window, ui);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
+        BrowserPlacesScene.Build(root, window, ui);
 
         window.SetActive(false);
         game.AddRoot(root);

@@ -20,6 +20,7 @@ public sealed class ModalState
     long uncoveredFrame = -1;
     readonly List<SceneObject> panels = [];
     readonly List<SceneObject> browsers = [];
+    readonly List<SceneObject> browserDialogs = [];
 
     /// <summary>True while the dialog is shown.</summary>
     public bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
@@ -32,6 +33,9 @@ public sealed class ModalState
 
     /// <summary>True while a file browser window is shown; it answers Escape itself (closing with an empty result).</summary>
     public bool IsBrowserShown => browsers.Exists(b => !b.IsDestroyed && b.ActiveInHierarchy);
+
+    /// <summary>True while one of the browser's own dialogs (new folder, rename, delete) is shown; it takes the keys.</summary>
+    public bool IsBrowserDialogShown => browserDialogs.Exists(d => !d.IsDestroyed && d.ActiveInHierarchy);
 
     /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
@@ -59,6 +63,16 @@ public sealed class ModalState
     }
 
     internal void UnregisterBrowser(SceneObject window) => browsers.Remove(window);
+
+    /// <summary>Counts one of the browser's own dialogs as taking the keys whenever it is shown.</summary>
+    internal void RegisterBrowserDialog(SceneObject dialog)
+    {
+        browserDialogs.RemoveAll(d => d.IsDestroyed);
+        if (!browserDialogs.Contains(dialog))
+            browserDialogs.Add(dialog);
+    }
+
+    internal void UnregisterBrowserDialog(SceneObject dialog) => browserDialogs.Remove(dialog);
 
     internal void RegisterDialog(Popup? popup) => dialog = popup;
 

@@ -25,9 +25,16 @@ public sealed class Input
 
     public bool Ctrl => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    public bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
     /// <summary>True in the frame the phone's Back key is pressed: Escape, or the mouse back button.</summary>
     public bool BackPressed => backPressed || GetKeyDown(Key.Escape);
+
+    /// <summary>True in the frame the mouse's back (thumb) button is pressed; it is also <see cref="BackPressed"/>.</summary>
+    public bool MouseBackPressed { get; private set; }
+
+    /// <summary>True in the frame the mouse's forward (thumb) button is pressed.</summary>
+    public bool MouseForwardPressed { get; private set; }
 
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public IReadOnlyList<Key> KeysPressedThisFrame => pressedOrder;
@@ -67,6 +74,15 @@ public sealed class Input
 
     public void PressBack() => backPressed = true;
 
+    /// <summary>The mouse's back button: the phone's Back, unless a screen (the file browser) takes it as its own.</summary>
+    public void PressMouseBack()
+    {
+        MouseBackPressed = true;
+        backPressed = true;
+    }
+
+    public void PressMouseForward() => MouseForwardPressed = true;
+
     public void AddText(string text) => typed.Append(text);
 
     public void SetPointer(Vector2 canvasPosition, bool held)
@@ -89,6 +105,8 @@ public sealed class Input
         released.Clear();
         typed.Clear();
         backPressed = false;
+        MouseBackPressed = false;
+        MouseForwardPressed = false;
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;
