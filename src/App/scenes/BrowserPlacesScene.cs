@@ -46,18 +46,20 @@ public static class BrowserPlacesScene
         shortcuts._tFolderManagement = folders;
         shortcuts._tAppearance = appearance;
 
-        var extras = new List<Component>();
-        BuildTools(window, history, favorites, folders, look, extras);
-        HorizontalStrip strip = BuildPlaces(window, favorites, extras);
-        int fixedExtras = extras.Count;
-        // Favourite buttons join the Tab order after the special folders whenever they are rebuilt.
+        var tools = new List<Component>();
+        var specials = new List<Component>();
+        BuildTools(window, history, favorites, folders, look, tools);
+        HorizontalStrip strip = BuildPlaces(window, favorites, specials);
+        // The user's own favourites lead the strip, before the special folders, on screen and in the Tab order.
         favorites._tOnViewChanged.AddPersistentListener(() =>
         {
+            for (int i = 0; i < favorites._tCurrentView.Count; i++)
+                favorites._tCurrentView[i].SceneObject.SiblingIndex = i;
             strip.Arrange();
-            ui._tExtraControls.RemoveRange(fixedExtras, ui._tExtraControls.Count - fixedExtras);
-            ui._tExtraControls.AddRange(favorites._tCurrentView.Select(b => (Component)b));
+            ui._tExtraControls.Clear();
+            ui._tExtraControls.AddRange([.. tools, .. favorites._tCurrentView, .. specials]);
         });
-        ui._tExtraControls.AddRange(extras);
+        ui._tExtraControls.AddRange([.. tools, .. specials]);
         BuildDialogs(window, folders);
         BuildPalette(window, colors, look, favorites._tFavoriteImage);
     }
@@ -101,8 +103,7 @@ public static class BrowserPlacesScene
     static HorizontalStrip BuildPlaces(SceneObject window, FileBrowser_Favorites favorites, List<Component> extras)
     {
         SceneObject places = Row(window, "Places", top_height + gap + tools_height + gap, places_height);
-        places.Transform.Stretch(margin, top_height + gap + tools_height + gap, margin, 0);
-        places.Transform.AnchorMax = new Vector2(1, 0);
+        places.Transform.AnchoredPosition = new Vector2(margin, places.Transform.AnchoredPosition.Y);
         places.Transform.SizeDelta = new Vector2(-2 * margin, places_height);
         places.AddComponent<Mask>();
         Image back = places.AddComponent<Image>();
