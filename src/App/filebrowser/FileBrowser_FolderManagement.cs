@@ -164,7 +164,7 @@ public class FileBrowser_FolderManagement : Component
             return;
         }
         string target = FreeName.ForFolder(Path.Join(CurrentFolder, name));
-        if (Run("browser_create_error_title", target, () => Operations.CreateFolder(target)))
+        if (Run("browser_create_error_title", target, () => Operations.CreateFolder(target), _tCreateName))
             Hide(_tCreateConfirmScreen);
     }
 
@@ -202,7 +202,7 @@ public class FileBrowser_FolderManagement : Component
             CancelRename();
             return;
         }
-        if (Run("browser_rename_error_title", source, () => Operations.Move(source, target)))
+        if (Run("browser_rename_error_title", source, () => Operations.Move(source, target), _tRenameName))
             CancelRename();
     }
 
@@ -266,7 +266,8 @@ public class FileBrowser_FolderManagement : Component
     // ---- shared ----
 
     /// <summary>Runs one operation, shows its failure, and lists the folder again either way; true when it succeeded.</summary>
-    bool Run(string titleKey, string subject, Action operation)
+    /// <param name="field">The dialog's name field, which gets the keyboard back when the failure is read.</param>
+    bool Run(string titleKey, string subject, Action operation, TextInput? field = null)
     {
         bool succeeded = false;
         try
@@ -277,7 +278,7 @@ public class FileBrowser_FolderManagement : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Game.Log.Warning($"{LanguageText.Of(titleKey)}: '{subject}': {e.Message}");
-            ShowFailure(titleKey, subject, FolderOperationFailure.ReasonKeyOf(e));
+            ShowFailure(titleKey, subject, FolderOperationFailure.ReasonKeyOf(e), field);
         }
         Window?.Refresh();
         return succeeded;
@@ -285,13 +286,17 @@ public class FileBrowser_FolderManagement : Component
 
     void ShowRefused(string titleKey, string reasonKey) => ShowFailure(titleKey, "", reasonKey);
 
-    static void ShowFailure(string titleKey, string subject, string reasonKey)
+    static void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
     {
         string reason = LanguageText.Of(reasonKey);
         string message = subject.Length == 0
             ? reason
             : string.Format(CultureInfo.InvariantCulture, Text("browser_error_message"), FileBrowser_Favorites.NameOf(subject), reason);
-        Dialogs.ShowWithOk(PopupMode.Error, Text(titleKey), message);
+        Dialogs.ShowWithOk(PopupMode.Error, Text(titleKey), message, () =>
+        {
+            if (field is { IsActiveAndEnabled: true })
+                field.ActivateInputField();
+        });
     }
 
     static void ShowSkipped(CopyReport report)
