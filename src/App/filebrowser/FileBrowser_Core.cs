@@ -82,9 +82,9 @@ public class FileBrowser_Core : Component
     {
         _tOnFolderStartOpen.Invoke();
         FileBrowser_UI window = Window;
-        var entries = new List<ButtonData>();
         // One pass over the folder gives both batches.
         (string[] folders, string[] files) = ReadFolder(Path.GetFullPath(path));
+        var entries = new List<ButtonData>(folders.Length + files.Length);
         if (window._eToDisplay != ToDisplay.File)
         {
             _tCurrentData = folders;
@@ -130,9 +130,10 @@ public class FileBrowser_Core : Component
     {
         if (lowerCaseExtensions.Length == 0)
             return true;
-        string extension = Path.GetExtension(file).ToLowerInvariant();
+        // Compared in place, without lower-casing a copy of every file's extension: a folder may hold many thousands.
+        ReadOnlySpan<char> extension = Path.GetExtension(file.AsSpan());
         foreach (string allowed in lowerCaseExtensions)
-            if (extension == allowed)
+            if (extension.Equals(allowed, StringComparison.OrdinalIgnoreCase))
                 return true;
         return false;
     }

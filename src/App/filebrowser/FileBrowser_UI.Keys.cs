@@ -1,3 +1,5 @@
+using System.Numerics;
+using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -34,6 +36,10 @@ public partial class FileBrowser_UI
         submitFrame = Time.FrameCount;
         Open_UI();
     }
+
+    /// <summary>Typing in the file-name field: the typed name is what the action button saves under now, so no row stays
+    /// selected (a selected folder would be opened instead).</summary>
+    public void OnFileNameEdited(string sText) => _tCurrentlySelected = null;
 
     void GiveKeyboardOnOpen()
     {
@@ -170,6 +176,27 @@ public partial class FileBrowser_UI
         foreach (Component extra in _tExtraControls)
             Add(extra);
         return order;
+    }
+
+    void UpdateFocusRing()
+    {
+        if (_tFocusRing == null)
+            return;
+        SceneObject? focus = null;
+        List<SceneObject> order = FocusOrder();
+        for (SceneObject? o = Game.Pointer.Selected; o != null && focus == null; o = o.Parent)
+            if (order.Contains(o))
+                focus = o;
+        // Text fields show their caret, and a selected row its own colour.
+        bool ringed = focus != null && focus.GetComponent<TextInput>() == null
+            && !(focus == _tListView?.SceneObject && Game.Pointer.Selected != focus);
+        _tFocusRing.SceneObject.SetActive(ringed);
+        if (!ringed)
+            return;
+        const float margin = 3;
+        RectF rect = focus!.Transform.WorldRect;
+        _tFocusRing.SceneObject.Transform.Place(Vector2.Zero, new Vector2(rect.X - margin, rect.Y - margin),
+            new Vector2(rect.Width + 2 * margin, rect.Height + 2 * margin));
     }
 
     void MoveFocus(int direction)

@@ -87,6 +87,10 @@ public partial class FileBrowser_UI : Component
     /// among them takes its own keys while open, as the filter's does.</summary>
     public List<Component> _tExtraControls = new();
 
+    /// <summary>An outline drawn around the control that has the keyboard, when it is a list, drop-down or button; a child
+    /// of <see cref="_tRoot"/>, which must fill the canvas.</summary>
+    public Image? _tFocusRing;
+
     /// <summary>The real-time clock in seconds; the game's unless a test puts its own in.</summary>
     public Func<double>? RealtimeClock { get; set; }
 
@@ -95,7 +99,7 @@ public partial class FileBrowser_UI : Component
 
     float Now => (float)(RealtimeClock?.Invoke() ?? Time.RealtimeSinceStartup);
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     // ---- lifecycle ----
 
@@ -127,7 +131,10 @@ public partial class FileBrowser_UI : Component
         if (_tCurrentlySelected is { IsDestroyed: true })
             _tCurrentlySelected = null;
         if (_bIsOpen)
+        {
             HandleKeys();
+            UpdateFocusRing();
+        }
     }
 
     // ---- opening and closing ----
@@ -211,6 +218,15 @@ public partial class FileBrowser_UI : Component
     public void SetData(IEnumerable<ButtonData> entries)
     {
         _tContent = new List<ButtonData>(entries);
+        Rebuild();
+    }
+
+    /// <summary>Replaces the entries with <paramref name="entries"/> itself, without a copy, and rebuilds the list.</summary>
+    /// <remarks>The window owns the list from then on: the caller must not change it. The lister hands over folder listings
+    /// this way, which may hold many thousands of entries.</remarks>
+    public void SetData(List<ButtonData> entries)
+    {
+        _tContent = entries;
         Rebuild();
     }
 

@@ -56,6 +56,7 @@ public static class FileBrowserScene
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
         BrowserPlacesScene.Build(root, window, ui);
+        BuildFocusRing(window, ui);
 
         window.SetActive(false);
         game.AddRoot(root);
@@ -199,6 +200,7 @@ public static class FileBrowserScene
         name.Transform.Stretch(12, 20, 172, 20);
         ui._tFileName = Field(name, "");
         ui._tFileName.OnSubmit.AddPersistentListener(ui.OnFileNameSubmitted);
+        ui._tFileName.OnValueChanged.AddPersistentListener(ui.OnFileNameEdited);
 
         ui._tFiltersList = BuildFilter(bottom);
         // Another filter lists the folder again.
@@ -268,6 +270,17 @@ public static class FileBrowserScene
         confirm.SetActive(false);
     }
 
+    static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)
+    {
+        Image ring = Ui.Box(window, "FocusRing", Theme.Accent, 14);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        ui._tFocusRing = ring;
+        // Under the confirmation, so the question covers it.
+        ring.SceneObject.SiblingIndex = ui._tConfirmFileOverride!.SiblingIndex;
+    }
+
     static Button IconButton(SceneObject parent, string name, Sprite sprite)
     {
         Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 16);
@@ -298,5 +311,5 @@ public static class FileBrowserScene
         return field;
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

@@ -89,9 +89,13 @@ public class FileBrowserController : Component
         Open_UI();
         while (window._bIsOpen)
             yield return null;
-        // An empty result is a cancel: nothing is written.
+        // An empty result is a cancel: nothing is written, and the save panel (if the browser came from it) has the keys again.
         if (window._sResult.Length == 0)
+        {
+            if (savePanel is { IsActiveAndEnabled: true })
+                savePanel.Show();
             yield break;
+        }
         string path;
         try
         {
@@ -128,7 +132,7 @@ public class FileBrowserController : Component
         noticeLabel?.SceneObject.SetActive(false);
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 
     /// <summary>The name check refused the name; carries the text key of the reason.</summary>
     sealed class InvalidFileNameException(string reasonKey) : Exception(reasonKey)

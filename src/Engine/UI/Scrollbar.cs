@@ -75,6 +75,8 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IPointerUpHandle
     {
         if (HandleRect == null)
             return;
+        // Nothing to scroll: no handle.
+        HandleRect.SetActive(size < 1);
         float top = (1 - value) * (1 - size);
         RectTransform handle = HandleRect.Transform;
         handle.AnchorMin = new Vector2(handle.AnchorMin.X, top);

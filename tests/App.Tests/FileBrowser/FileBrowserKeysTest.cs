@@ -117,8 +117,44 @@ public class FileBrowserKeysTest : IDisposable
         // In save mode the file name takes the filter's place.
         browser.Show(FetchMode.SaveFile);
         Assert.Equal("FileName", FocusName());
+        Assert.False(UI._tFocusRing!.SceneObject.ActiveSelf);
         browser.Host.TapKey(Key.Tab);
         Assert.Equal("OpenButton", FocusName());
+        // A button with the keyboard shows a ring around it.
+        Assert.True(UI._tFocusRing.SceneObject.ActiveSelf);
+        Assert.True(UI._tFocusRing.SceneObject.Transform.WorldRect.Contains(UI._tOpenButton!.SceneObject.Transform.WorldRect.Center));
+    }
+
+    [Fact]
+    public void TestTypingANameAfterPickingAFolderSavesUnderTheName()
+    {
+        browser.MakeFolder("inner");
+        browser.Show(FetchMode.SaveFile, extension: ".wav");
+        // Shift+Tab from the name field reaches the list.
+        browser.Host.TapKey(Key.Tab, shift: true);
+        browser.Host.TapKey(Key.Down);
+        Assert.Equal("inner", UI._tCurrentlySelected!._sLabel!.Text);
+
+        browser.Host.Click(BrowserHost.Window + "/Bottom/FileName");
+        browser.Host.Type("Horn");
+        browser.Host.TapKey(Key.Enter);
+
+        Assert.False(UI._bIsOpen);
+        Assert.Equal(Path.Combine(browser.Folder, "Horn.wav"), UI._sResult);
+    }
+
+    [Fact]
+    public void TestCtrlLFromTheFileNameField()
+    {
+        browser.Show(FetchMode.SaveFile, extension: ".wav");
+        Assert.True(UI._tFileName!.IsFocused);
+
+        browser.Host.TapKey(Key.L, ctrl: true);
+        browser.Host.Type("/elsewhere");
+
+        Assert.True(UI._tAdressBar!.IsFocused);
+        Assert.Equal("/elsewhere", UI._tAdressBar.Text);
+        Assert.Equal("", UI._tFileName.Text);
     }
 
     string FocusName()

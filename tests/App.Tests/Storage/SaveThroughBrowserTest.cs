@@ -125,6 +125,24 @@ public class SaveThroughBrowserTest
         Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    [Fact]
+    public void TestBrowseFromTheSavePanelAndCancelBackToIt()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.OpenPanel();
+
+        studio.Host.Click(SavingStudio.Panel + "/Panel/BrowseButton");
+        Assert.True(BrowserShown(studio));
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step();
+
+        Assert.False(BrowserShown(studio));
+        Assert.True(studio.PanelShown);
+        Assert.True(studio.Field.IsFocused);
+        Assert.False(studio.DialogShown);
+        Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
     [Theory]
     [InlineData(new string[0], "Export Clip.wav")]
     [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav")]
