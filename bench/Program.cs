@@ -22,6 +22,7 @@ public static class Program
         ("save-120s", SaveBenchmarks.Save120Seconds),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
+        ("browser-open-100k-by-name", SortedBrowserBenchmarks.OpenByName100k),
     ];
 
     public static int Main(string[] args)

@@ -5,11 +5,14 @@ namespace PamboraMaker.App.Tests.FileBrowser;
 
 public class ListingSorterTest
 {
-    // Case, accents, digits, punctuation, blanks, other scripts and a few letters that some languages sort apart.
+    // Case, accents, digits, punctuation, blanks, other scripts and a few letters that some languages sort apart. The keys
+    // are made of the names after the shared folder, so the check compares whole paths, as the comparer does.
     static readonly string[] tricky_names =
     [
         "a.txt", "A.txt", "b.txt", "B.TXT", "ab", "a b", "a-b", "a_b", "a.b", "_x", "-y", "~z", "10", "9", "2a", "e", "é", "è",
         "E", "f", "z", "å", "ä", "ö", "ø", "æ", "ß", "ss", "ch", "Ω", "ж", "Ж", "日本", "éa", "ea", "Éa", "ß1", "ss1", "",
+        // Names that start with a combining mark, which could join what comes before them.
+        "\u0301a", "\u0338x", "e\u0301", "\u0300",
     ];
 
     [Theory]
