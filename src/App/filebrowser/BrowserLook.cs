@@ -25,6 +25,8 @@ public class BrowserLook : Component
     public TextInput[] _tTextInputs = [];
     /// <summary>Drop-downs of the window; their open lists take the "Raised" and "Text" colours.</summary>
     public Dropdown[] _tDropdowns = [];
+    /// <summary>The favourites, whose buttons take the "Raised" and "Text" colours.</summary>
+    public FileBrowser_Favorites? _tFavorites;
     /// <summary>The colour label whose colour the rows' backgrounds take (with their own alpha).</summary>
     public string _sRowBackgroundLabel = "Surface";
 
@@ -85,6 +87,13 @@ public class BrowserLook : Component
         foreach (TextInput field in _tTextInputs)
             if (text is { } t)
                 field.TextColor = t;
+        if (_tFavorites?._tButtonTemplate is { } template && raised is { } background)
+            foreach (FileBrowser_Button button in _tFavorites._tCurrentView.Append(template))
+            {
+                button._tNormalColor = background;
+                if (button._sLabel != null && text is { } t)
+                    button._sLabel.Color = t;
+            }
         foreach (Dropdown dropdown in _tDropdowns)
         {
             if (text is { } t)

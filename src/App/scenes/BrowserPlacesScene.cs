@@ -41,6 +41,7 @@ public static class BrowserPlacesScene
         BrowserLook look = root.AddComponent<BrowserLook>();
         look._tAppearance = appearance;
         look._tColorManager = colors;
+        look._tFavorites = favorites;
         FileBrowser_Shortcuts shortcuts = root.AddComponent<FileBrowser_Shortcuts>();
         shortcuts._tHistory = history;
         shortcuts._tFolderManagement = folders;
@@ -79,16 +80,16 @@ public static class BrowserPlacesScene
         starImage.Color = Theme.TextDim;
         favorites._tFavoriteImage = starImage;
 
-        Dropdown sort = Menu(tools, "Sort", ref x, 112, ["browser_sort_name", "browser_sort_date", "browser_sort_type"]);
+        Dropdown sort = Menu(tools, "Sort", ref x, 104, ["browser_sort_name", "browser_sort_date", "browser_sort_type"]);
         look._tSortList = sort;
 
-        Slider height = HeightSlider(tools, ref x, 92);
+        Slider height = HeightSlider(tools, ref x, 84);
         look._tHeightSlider = height;
 
         Button theme = IconButton(tools, "ThemeButton", PlacesArt.ThemeIcon(), ref x, 44);
         theme.OnClick.AddPersistentListener(look.SwitchTheme);
 
-        Dropdown actions = Menu(tools, "Actions", ref x, 104, action_keys);
+        Dropdown actions = Menu(tools, "Actions", ref x, 96, action_keys);
         Action[] operations = [folders.ConfirmCreate, folders.ConfirmRename, folders.ConfirmDelete, folders.Copy, folders.Cut, folders.Paste];
         // A menu, not a setting: it shows its caption again after every choice.
         actions.OnValueChanged.AddPersistentListener(choice =>
