@@ -75,18 +75,40 @@ public class FileBrowser_FolderManagement : Component
         if (!IsDialogShown || ModalState.Of(Game).IsDialogOrLoadingOver)
             return;
         Input input = Game.Input;
-        // Escape closes the dialog; Enter is its default answer (typing fields submit themselves).
+        SceneObject dialog = (IsShown(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsShown(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
+        // Escape closes the dialog; Tab moves between its field and buttons; Enter presses the button that has the
+        // keyboard, and in the delete question that is Cancel unless the user moved to Delete (fields submit themselves).
         if (input.GetKeyDown(Key.Escape))
-        {
             CloseAnyDialog();
+        else if (input.GetKeyDown(Key.Tab))
+            MoveFocus(dialog, input.Shift ? -1 : 1);
+        else if (input.GetKeyDown(Key.Enter) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
+            button.Press();
+        else if (input.GetKeyDown(Key.Enter) && dialog == _tDeleteConfirmScreen)
+            CancelDelete();
+    }
+
+    SceneObject? FocusIn(SceneObject dialog)
+    {
+        for (SceneObject? o = Game.Pointer.Selected; o != null; o = o.Parent)
+            if (o == dialog)
+                return Game.Pointer.Selected;
+        return null;
+    }
+
+    void MoveFocus(SceneObject dialog, int direction)
+    {
+        var order = dialog.GetComponentsInChildren<Selectable>().Select(c => c.SceneObject).ToList();
+        order.InsertRange(0, dialog.GetComponentsInChildren<TextInput>().Select(c => c.SceneObject));
+        order = order.Distinct().ToList();
+        if (order.Count == 0)
             return;
-        }
-        if (input.GetKeyDown(Key.Enter) && IsShown(_tDeleteConfirmScreen))
-        {
-            Game.Pointer.Selected?.GetComponent<Button>()?.Press();
-            if (IsShown(_tDeleteConfirmScreen) && Game.Pointer.Selected?.GetComponent<Button>() == null)
-                CancelDelete();
-        }
+        int index = FocusIn(dialog) is { } focus ? order.IndexOf(focus) : -1;
+        SceneObject next = order[((index < 0 ? (direction > 0 ? -1 : 0) : index) + direction + order.Count) % order.Count];
+        if (next.GetComponent<TextInput>() is { } field)
+            field.ActivateInputField();
+        else
+            Game.Pointer.SetSelected(next);
     }
 
     void CloseAnyDialog()

@@ -339,6 +339,8 @@ public static class BrowserPlacesScene
         field.CaretColor = Theme.Accent;
         field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
         field.PlaceholderColor = Theme.TextDim;
+        // The dialog runs its own Tab order: field, then its two buttons.
+        field.TabMovesFocus = false;
         return field;
     }
 

@@ -134,6 +134,14 @@ public class FolderManagementTest : IDisposable
         Assert.False(browser.Shown(delete_dialog));
         Assert.True(Directory.Exists(browser["X"]));
 
+        // Tab moves between the two answers; back on Cancel, Enter cancels again.
+        browser.Key(Key.Delete);
+        browser.Key(Key.Tab);
+        Assert.Equal("OkButton", browser.Host.Game.Pointer.Selected!.Name);
+        browser.Key(Key.Tab, shift: true);
+        browser.Key(Key.Enter);
+        Assert.True(Directory.Exists(browser["X"]));
+
         browser.Key(Key.Delete);
         // The list recycles the selected row for another entry while the dialog is up: the answer still deletes X.
         browser.Select("keep.txt");
