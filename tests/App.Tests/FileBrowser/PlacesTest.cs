@@ -55,6 +55,22 @@ public class PlacesTest : IDisposable
     }
 
     [Fact]
+    public void TestEscapeClosesAnOpenSortListBeforeTheWindow()
+    {
+        browser.Show();
+        Dropdown sort = browser.Look._tSortList!;
+        sort.Show();
+
+        browser.Key(Key.Escape);
+        Assert.False(sort.IsExpanded);
+        Assert.True(browser.UI._bIsOpen);
+
+        browser.Host.Step();
+        browser.Key(Key.Escape);
+        Assert.False(browser.UI._bIsOpen);
+    }
+
+    [Fact]
     public void TestRowHeightSizesIconsLabelsAndThePool()
     {
         for (int i = 0; i < 40; i++)
