@@ -44,9 +44,15 @@ internal sealed class CommandLineOptions
 
     readonly Option<SystemLanguage?> language = new("--language")
     {
-        Description = "Use this device language instead of the system's, e.g. French",
+        Description = "Use this language instead of the system's. Translated: " + string.Join(", ", AppStart.TranslatedLanguages)
+            + "; any other language is shown in English",
         HelpName = "NAME",
         CustomParser = ParseLanguage,
+    };
+
+    readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
     };
 
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
@@ -64,6 +70,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageRoot);
         root.Options.Add(storageAccess);
         root.Options.Add(language);
+        root.Options.Add(verbose);
         root.Options.Add(browserDemo);
     }
 
@@ -92,6 +99,7 @@ internal sealed class CommandLineOptions
         StorageRoot = result.GetValue(storageRoot),
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
+        Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
     };
 
@@ -112,7 +120,7 @@ internal sealed class CommandLineOptions
         foreach (SystemLanguage value in Enum.GetValues<SystemLanguage>())
             if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
                 return value;
-        result.AddError($"Unknown language '{text}'. Known languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+        result.AddError($"Unknown language '{text}'. Languages with a translation: {string.Join(", ", AppStart.TranslatedLanguages)}.");
         return null;
     }
 }

@@ -21,7 +21,7 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt")) { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             return RunWindow(options, folders, log);
@@ -35,7 +35,7 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
@@ -54,7 +54,7 @@ internal static class DesktopApp
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio.System,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
             });
             AppStart.Boot(game);

@@ -16,7 +16,7 @@ namespace PamboraMaker.FileBrowser;
 /// opens. Every failure shows a dialog naming the operation and the reason, and the folder is listed again after every
 /// operation, failed or not. Main thread only; the file-system work is synchronous.
 /// </remarks>
-public class FileBrowser_FolderManagement : Component
+public class FileBrowser_FolderManagement : Component, ICover
 {
     /// <summary>The question of the delete dialog, as the program has always asked it.</summary>
     public const string DeleteQuestionFormat = "Do you really want to delete \"{0}\" ?";
@@ -51,36 +51,35 @@ public class FileBrowser_FolderManagement : Component
 
     static bool IsDriveList => CurrentFolder == RootName;
 
-    protected override void Awake()
-    {
-        foreach (SceneObject? dialog in new[] { _tDeleteConfirmScreen, _tCreateConfirmScreen, _tRenameConfirmScreen })
-            if (dialog != null)
-                ModalState.Of(Game).RegisterBrowserDialog(dialog);
-    }
+    protected override void Awake() => ModalState.Of(Game).Register(this);
 
-    protected override void OnDestroy()
-    {
-        foreach (SceneObject? dialog in new[] { _tDeleteConfirmScreen, _tCreateConfirmScreen, _tRenameConfirmScreen })
-            if (dialog != null)
-                ModalState.Of(Game).UnregisterBrowserDialog(dialog);
-    }
+    protected override void OnDestroy() => ModalState.Of(Game).Unregister(this);
+
+    // ---- the cover: the three dialogs lie over the window, and Escape closes the one that is up ----
+
+    public int Layer => CoverLayer.BrowserDialog;
+
+    public bool IsShown => IsDialogShown;
+
+    public bool CanClose => true;
+
+    public void Close() => CloseAnyDialog();
 
     /// <summary>True while one of the three dialogs is shown.</summary>
-    public bool IsDialogShown => IsShown(_tDeleteConfirmScreen) || IsShown(_tCreateConfirmScreen) || IsShown(_tRenameConfirmScreen);
+    public bool IsDialogShown => IsUp(_tDeleteConfirmScreen) || IsUp(_tCreateConfirmScreen) || IsUp(_tRenameConfirmScreen);
 
-    static bool IsShown(SceneObject? dialog) => dialog is { ActiveInHierarchy: true };
+    static bool IsUp(SceneObject? dialog) => dialog is { ActiveInHierarchy: true };
 
     protected override void Update()
     {
-        if (!IsDialogShown || ModalState.Of(Game).IsDialogOrLoadingOver)
+        if (!IsDialogShown || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
             return;
         Input input = Game.Input;
-        SceneObject dialog = (IsShown(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsShown(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
-        // Escape closes the dialog; Tab moves between its field and buttons; Enter presses the button that has the
-        // keyboard, and in the delete question that is Cancel unless the user moved to Delete (fields submit themselves).
-        if (input.GetKeyDown(Key.Escape))
-            CloseAnyDialog();
-        else if (input.GetKeyDown(Key.Tab))
+        SceneObject dialog = (IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
+        // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
+        // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
+        // as a cover (Close).
+        if (input.GetKeyDown(Key.Tab))
             MoveFocus(dialog, input.Shift ? -1 : 1);
         else if (input.GetKeyDown(Key.Enter) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
             button.Press();
@@ -113,9 +112,9 @@ public class FileBrowser_FolderManagement : Component
 
     void CloseAnyDialog()
     {
-        if (IsShown(_tDeleteConfirmScreen))
+        if (IsUp(_tDeleteConfirmScreen))
             CancelDelete();
-        else if (IsShown(_tRenameConfirmScreen))
+        else if (IsUp(_tRenameConfirmScreen))
             CancelRename();
         else
             CancelCreate();

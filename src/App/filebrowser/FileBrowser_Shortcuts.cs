@@ -20,7 +20,8 @@ public class FileBrowser_Shortcuts : Component
     {
         FileBrowser_UI? window = FileBrowser_UI.Instance;
         ModalState modal = ModalState.Of(Game);
-        if (window is not { _bIsOpen: true } || modal.IsDialogOrLoadingOver || modal.IsBrowserDialogShown || window.IsConfirmShown)
+        // Anything over the window (its own questions, the loading overlay, the dialog) has the keys.
+        if (window is not { _bIsOpen: true } || modal.IsCoveredAbove(CoverLayer.FileBrowser))
             return;
         Input input = Game.Input;
         if (input.MouseBackPressed || (input.Alt && input.GetKeyDown(Key.Left)))

@@ -82,6 +82,8 @@ public partial class FileBrowser_UI : Component
     public Button? _tConfirmYesButton;
     /// <summary>The confirmation's second answer.</summary>
     public Button? _tConfirmNoButton;
+    /// <summary>The search box's component, or none; Escape stops a running search before it closes the window.</summary>
+    public FileBrowser_Search? _tSearch;
 
     /// <summary>Further controls of the window in Tab order after the cancel control (history, sorting, places); a drop-down
     /// among them takes its own keys while open, as the filter's does.</summary>
@@ -113,14 +115,14 @@ public partial class FileBrowser_UI : Component
             _tFiltersList.AddOptions(_tFilters.Select(f => f._sDisplay));
             _tFiltersList.RefreshShownValue();
         }
-        ModalState.Of(Game).RegisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).Register(this);
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-        ModalState.Of(Game).UnregisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).Unregister(this);
     }
 
     protected override void Update()
@@ -230,18 +232,26 @@ public partial class FileBrowser_UI : Component
         Rebuild();
     }
 
-    /// <summary>Appends one entry and rebuilds the list.</summary>
+    /// <summary>Appends one entry; the list grows where it stands, keeping its scroll position and selection.</summary>
     public void AddData(ButtonData entry)
     {
         _tContent.Add(entry);
-        Rebuild();
+        Extend();
     }
 
-    /// <summary>Appends entries and rebuilds the list.</summary>
+    /// <summary>Appends entries; the list grows where it stands, keeping its scroll position and selection.</summary>
+    /// <remarks>Search results arrive this way a batch per frame while the search goes on, so the user can scroll and
+    /// open them meanwhile; rebuilding the list would send it back to the top on every batch.</remarks>
     public void AddData(IEnumerable<ButtonData> entries)
     {
         _tContent.AddRange(entries);
-        Rebuild();
+        Extend();
+    }
+
+    void Extend()
+    {
+        HideListMessage();
+        _tVirtualView?.ExtendView(_tContent.Count, AddCallback);
     }
 
     void Rebuild()

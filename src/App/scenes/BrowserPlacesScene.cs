@@ -17,7 +17,8 @@ namespace PamboraMaker.Scenes;
 /// </remarks>
 public static class BrowserPlacesScene
 {
-    const float top_height = 76, tools_height = 56, places_height = 52, gap = 6, margin = 12;
+    // The tools row goes under the address bar and the search box.
+    const float top_height = 76 + FileBrowserSearchBar.Height, tools_height = 56, places_height = 52, gap = 6, margin = 12;
     const float list_top = top_height + gap + tools_height + gap + places_height + gap;
 
     /// <summary>The action menu's entries after its caption: (language key, operation).</summary>
@@ -80,16 +81,26 @@ public static class BrowserPlacesScene
         starImage.Color = Theme.TextDim;
         favorites._tFavoriteImage = starImage;
 
-        Dropdown sort = Menu(tools, "Sort", ref x, 104, ["browser_sort_name", "browser_sort_date", "browser_sort_type"]);
+        Dropdown sort = Menu(tools, "Sort", ref x, 120, ["browser_sort_name", "browser_sort_date", "browser_sort_type"]);
         look._tSortList = sort;
 
-        Slider height = HeightSlider(tools, ref x, 84);
+        Slider height = HeightSlider(tools, ref x, 100);
         look._tHeightSlider = height;
 
         Button theme = IconButton(tools, "ThemeButton", PlacesArt.ThemeIcon(), ref x, 44);
         theme.OnClick.AddPersistentListener(look.SwitchTheme);
 
-        Dropdown actions = Menu(tools, "Actions", ref x, 96, action_keys);
+        // The menu of folder operations: a small button with three dots, its list wide enough for its entries.
+        Dropdown actions = Menu(tools, "Actions", ref x, 44, action_keys);
+        actions.SceneObject.Find("Caption")!.SetActive(false);
+        actions.CaptionText = null;
+        actions.MinListWidth = 230;
+        var dots = new SceneObject("Icon", actions.SceneObject);
+        dots.Transform.Stretch(9, 9, 9, 9);
+        Image dotsImage = dots.AddComponent<Image>();
+        dotsImage.Sprite = PlacesArt.MenuIcon();
+        dotsImage.Color = Theme.Text;
+        dotsImage.RaycastTarget = false;
         Action[] operations = [folders.ConfirmCreate, folders.ConfirmRename, folders.ConfirmDelete, folders.Copy, folders.Cut, folders.Paste];
         // A menu, not a setting: it shows its caption again after every choice.
         actions.OnValueChanged.AddPersistentListener(choice =>
@@ -118,6 +129,8 @@ public static class BrowserPlacesScene
         HorizontalStrip strip = places.AddComponent<HorizontalStrip>();
         strip.Content = content;
         strip.Spacing = 6;
+        // Each place is as wide as its name in the language shown.
+        strip.LabelPadding = 12;
 
         (string Name, string Key, Environment.SpecialFolder Folder, bool Data, bool Install)[] specials =
         [

@@ -32,6 +32,13 @@ public static class PlacesArt
         return new PixelPainter(96, 96).Fill(Grow(Polygon(corners), 2), white).ToSprite("places-star");
     }
 
+    /// <summary>Three dots in a row: a menu.</summary>
+    public static Sprite MenuIcon() => new PixelPainter(96, 96)
+        .Fill(Circle(20, 48, 9), white)
+        .Fill(Circle(48, 48, 9), white)
+        .Fill(Circle(76, 48, 9), white)
+        .ToSprite("places-menu");
+
     /// <summary>A circle half filled: the light and dark switch.</summary>
     public static Sprite ThemeIcon() => new PixelPainter(96, 96)
         .Fill(Circle(48, 48, 32), white)

@@ -17,6 +17,14 @@ public sealed class HorizontalStrip : Component, IScrollHandler
     /// <summary>Gap between two children and before the first, in canvas units.</summary>
     public float Spacing { get; set; } = 8;
 
+    /// <summary>When above zero, a child with a label is made as wide as its text, the label's insets and this room (at least
+    /// <see cref="MinChildWidth"/>, at most <see cref="MaxChildWidth"/>); other children keep their widths.</summary>
+    public float LabelPadding { get; set; }
+
+    public float MinChildWidth { get; set; } = 64;
+
+    public float MaxChildWidth { get; set; } = 240;
+
     /// <summary>Canvas units scrolled by one notch of the wheel.</summary>
     public float WheelStep { get; set; } = 80;
 
@@ -38,6 +46,14 @@ public sealed class HorizontalStrip : Component, IScrollHandler
             if (!child.ActiveSelf || child.IsDestroyQueued)
                 continue;
             RectTransform rect = child.Transform;
+            if (LabelPadding > 0 && child.GetComponentInChildren<Label>() is { } label && SceneObject.Game != null)
+            {
+                float text = SceneObject.Game.TextMeasurer.MeasureWidth(label.Text, label.FontSize, label.Bold);
+                // The label's own insets stay inside the child.
+                float insets = rect.SizeDelta.X - label.SceneObject.Transform.Size(rect.WorldRect).X;
+                float width = Math.Clamp(text + insets + LabelPadding, MinChildWidth, MaxChildWidth);
+                rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+            }
             rect.AnchorMin = new Vector2(0, rect.AnchorMin.Y);
             rect.AnchorMax = new Vector2(0, rect.AnchorMax.Y);
             rect.Pivot = new Vector2(0, rect.Pivot.Y);
@@ -70,6 +86,9 @@ public sealed class HorizontalStrip : Component, IScrollHandler
 
     protected internal override void Update()
     {
+        // Labels change with the language and the favourites; laying out a strip of a few children is cheap.
+        if (LabelPadding > 0)
+            Arrange();
         SceneObject? selected = Game.Pointer.Selected;
         if (selected == lastSelected)
             return;

@@ -98,16 +98,16 @@ public class FileBrowserKeysTest : IDisposable
         browser.Host.TapKey(Key.F5);
         Assert.Contains("late.wav", browser.Labels);
 
-        // Tab: address bar → list → filter → action button → cancel → the history, sorting and places controls, and round
-        // again; Shift+Tab goes back.
+        // Tab: address bar → search box → list → filter → action button → cancel → the history, sorting and places
+        // controls, and round again; Shift+Tab goes back.
         browser.Host.TapKey(Key.L, ctrl: true);
-        string[] order = new string[5];
+        string[] order = new string[6];
         for (int i = 0; i < order.Length; i++)
         {
             browser.Host.TapKey(Key.Tab);
             order[i] = FocusName();
         }
-        Assert.Equal(["List", "Filter", "OpenButton", "CancelButton", "BackButton"], order);
+        Assert.Equal(["SearchBox", "List", "Filter", "OpenButton", "CancelButton", "BackButton"], order);
         browser.Host.TapKey(Key.Tab, shift: true);
         Assert.Equal("CancelButton", FocusName());
         browser.Host.TapKey(Key.L, ctrl: true);
