@@ -34,6 +34,7 @@ public sealed class Dropdown : Selectable
 
     /// <summary>The open list is at least this wide (a small menu button with long entries); it stays on the canvas.</summary>
     public float MinListWidth { get; set; }
+
     public float FontSize { get; set; } = 22;
     public Color ListColor { get; set; } = new(0.16f, 0.18f, 0.23f);
     public Color ItemTextColor { get; set; } = Color.White;
