@@ -50,10 +50,12 @@ public sealed class TestApp : IDisposable
     /// <summary>Options that switch the ads on, for tests of the ads (the others run without).</summary>
     public static IReadOnlyDictionary<string, string> AdsOn => new Dictionary<string, string> { [AdOptions.NoAds] = "false" };
 
-    /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null)
+    /// <summary>Boots and steps until the main scene is shown; <paramref name="rootDirectory"/> holds the data and cache
+    /// folders when given (the test removes it).</summary>
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+        Vector2? canvasSize = null, string? rootDirectory = null)
     {
-        var app = new TestApp(language, options, canvasSize: canvasSize);
+        var app = new TestApp(language, options, rootDirectory, canvasSize);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;

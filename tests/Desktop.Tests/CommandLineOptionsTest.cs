@@ -56,6 +56,9 @@ public class CommandLineOptionsTest
     [InlineData("--ads-fill", "101", "--ads-fill needs a whole number from 0 to 100 (got '101')")]
     [InlineData("--ads-fill", "half", "from 0 to 100")]
     [InlineData("--ads-latency", "-1", "--ads-latency needs a whole number from 0")]
+    [InlineData("--data-dir", "", "--data-dir needs the name of a folder")]
+    [InlineData("--data-dir", "  ", "--data-dir needs the name of a folder")]
+    [InlineData("--storage-root", "", "--storage-root needs the name of a folder")]
     public void BadValuesAreRefusedWithAClearMessage(string option, string value, string expectedInMessage)
     {
         DesktopOptions? options = CommandLineOptions.TryParse([option, value], out IReadOnlyList<string> errors);

@@ -7,18 +7,21 @@ public partial class PamboraController
 {
     const float minimum_cut_seconds = 1.0f;
 
+    // Title of the dialog when an edit cannot rewrite the working file.
+    const string edit_write_error_key = "popup_edit_write_error";
+
     /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
     public void CutClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (clip.Length < minimum_cut_seconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
         }
-        StartTask(CutClipProgress());
+        StartWork(CutClipProgress());
     }
 
     /// <summary>The cut, behind the loading overlay: front at the left marker, then the length up to the right marker.</summary>
@@ -40,7 +43,7 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
             yield break;
         yield return LoadWorkingClip();
     }
@@ -71,14 +74,14 @@ public partial class PamboraController
     public void RemoveSilenceFromEnds()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (SilenceTrimLeavesNoFrames(clip))
         {
             RefuseNothingLeft();
             return;
         }
-        StartTask(TrimClipProgress());
+        StartWork(TrimClipProgress());
     }
 
     /// <summary>Strips the silent lead-in and tail of the working clip, behind the loading overlay.</summary>
@@ -97,8 +100,18 @@ public partial class PamboraController
         AudioClip original = recordedAudioSource.Clip!;
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
-        // On a failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
-        if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
+        // On any failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
+        bool written;
+        try
+        {
+            written = TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
+        }
+        catch
+        {
+            recordedAudioSource.Clip = original;
+            throw;
+        }
+        if (!written)
         {
             recordedAudioSource.Clip = original;
             yield break;
@@ -114,7 +127,7 @@ public partial class PamboraController
     public void TrimClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         int frontIndex = MarkerIndex(leftcropSli.Value, clip.Channels);
         int endIndex = MarkerIndex(rightcropSli.Value, clip.Channels);
@@ -123,7 +136,7 @@ public partial class PamboraController
             RefuseTooShort();
             return;
         }
-        TryWriteWorkingFile(() => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
+        TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
     }
 
     void UpdateCutButton()
