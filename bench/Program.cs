@@ -17,6 +17,7 @@ public static class Program
         ("studio-paths-120s", StudioPathBenchmarks.StudioPaths),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
+        ("browser-open-100k-by-name", SortedBrowserBenchmarks.OpenByName100k),
         ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
         ("search-append-100k-results", FileBrowserJobBenchmarks.SearchAppend100kResults),
         ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),

@@ -44,9 +44,49 @@ internal sealed class CommandLineOptions
 
     readonly Option<SystemLanguage?> language = new("--language")
     {
-        Description = "Use this device language instead of the system's, e.g. French",
+        Description = "Use this language instead of the system's. Translated: " + string.Join(", ", AppStart.TranslatedLanguages)
+            + "; any other language is shown in English",
         HelpName = "NAME",
         CustomParser = ParseLanguage,
+    };
+
+    readonly Option<bool> noAds = new("--no-ads")
+    {
+        Description = "Switch the ads off: no banner, no full-screen ads, a save goes straight to its dialog",
+    };
+
+    readonly Option<bool> adsOffline = new("--ads-offline")
+    {
+        Description = "Make the (simulated) network unreachable, so no ad loads",
+    };
+
+    readonly Option<int?> adsFill = new("--ads-fill")
+    {
+        Description = "Share of ad loads the simulated ad network fills, 0 to 100 (default 100)",
+        HelpName = "PERCENT",
+        CustomParser = result => ParseWholeNumber(result, "--ads-fill", 0, 100),
+    };
+
+    readonly Option<int?> adsLatency = new("--ads-latency")
+    {
+        Description = "How long one ad load takes on the simulated ad network, in milliseconds (default 300)",
+        HelpName = "MS",
+        CustomParser = result => ParseWholeNumber(result, "--ads-latency", 0, 600_000),
+    };
+
+    readonly Option<bool> adsInspector = new("--ads-inspector")
+    {
+        Description = "Show the \"Ads Inspector\" button",
+    };
+
+    readonly Option<bool> adsTestUnits = new("--ads-test-units")
+    {
+        Description = "Use the test ad units instead of the production ones",
+    };
+
+    readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
     };
 
     readonly Option<bool> frameStats = new("--frame-stats")
@@ -63,12 +103,21 @@ internal sealed class CommandLineOptions
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError($"--screenshot writes a PNG file; give a name ending in .png (got '{path}').");
         });
+        dataDirectory.Validators.Add(result => RequireFolder(result, "--data-dir"));
+        storageRoot.Validators.Add(result => RequireFolder(result, "--storage-root"));
         root.Options.Add(dataDirectory);
         root.Options.Add(exitAfterFrames);
         root.Options.Add(screenshot);
         root.Options.Add(storageRoot);
         root.Options.Add(storageAccess);
         root.Options.Add(language);
+        root.Options.Add(noAds);
+        root.Options.Add(adsOffline);
+        root.Options.Add(adsFill);
+        root.Options.Add(adsLatency);
+        root.Options.Add(adsInspector);
+        root.Options.Add(adsTestUnits);
+        root.Options.Add(verbose);
         root.Options.Add(browserDemo);
         root.Options.Add(frameStats);
     }
@@ -98,9 +147,23 @@ internal sealed class CommandLineOptions
         StorageRoot = result.GetValue(storageRoot),
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
+        NoAds = result.GetValue(noAds),
+        AdsOffline = result.GetValue(adsOffline),
+        AdsFillPercent = result.GetValue(adsFill),
+        AdsLatencyMilliseconds = result.GetValue(adsLatency),
+        AdsInspector = result.GetValue(adsInspector),
+        AdsTestUnits = result.GetValue(adsTestUnits),
+        Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
         FrameStats = result.GetValue(frameStats),
     };
+
+    // An empty name would be taken as the working folder or fail deep inside the start-up; a NUL cannot be in a path.
+    static void RequireFolder(OptionResult result, string name)
+    {
+        if (result.GetValueOrDefault<string?>() is { } folder && (string.IsNullOrWhiteSpace(folder) || folder.Contains('\0')))
+            result.AddError($"{name} needs the name of a folder (got '{folder}').");
+    }
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.
     static int? ParseFrameCount(ArgumentResult result)
@@ -112,6 +175,16 @@ internal sealed class CommandLineOptions
         return null;
     }
 
+    static int? ParseWholeNumber(ArgumentResult result, string name, int min, int max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value)
+            && value >= min && value <= max)
+            return value;
+        result.AddError($"{name} needs a whole number from {min} to {max} (got '{text}').");
+        return null;
+    }
+
     // Language names only, in any case; numbers are refused although the enum would take them.
     static SystemLanguage? ParseLanguage(ArgumentResult result)
     {
@@ -119,7 +192,7 @@ internal sealed class CommandLineOptions
         foreach (SystemLanguage value in Enum.GetValues<SystemLanguage>())
             if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
                 return value;
-        result.AddError($"Unknown language '{text}'. Known languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+        result.AddError($"Unknown language '{text}'. Languages with a translation: {string.Join(", ", AppStart.TranslatedLanguages)}.");
         return null;
     }
 }

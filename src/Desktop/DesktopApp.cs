@@ -21,21 +21,45 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        InstanceLock? instanceLock;
         try
         {
-            return RunWindow(options, folders, log);
+            instanceLock = InstanceLock.TryAcquire(folders.DataDirectory);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The program stopped after an unexpected error: {e}");
+            Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' cannot be locked for this copy of the program: {e.Message}");
             return 1;
+        }
+        if (instanceLock == null)
+        {
+            // The other copy's log and working file are left alone.
+            Console.Error.WriteLine($"{ProgramInfo.Name} is already running with the data folder '{folders.DataDirectory}'.");
+            return 1;
+        }
+        using (instanceLock)
+        using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
+            { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
+        {
+            try
+            {
+                return RunWindow(options, folders, log);
+            }
+            catch (Exception e)
+            {
+                log.Error($"The program stopped after an unexpected error: {e}");
+                return 1;
+            }
         }
     }
 
+    /// <summary>The log file's first line of a run: the time it started and the process.</summary>
+    static string StartMarker() =>
+        $"==== {ProgramInfo.Name} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId} ====";
+
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
@@ -54,8 +78,9 @@ internal static class DesktopApp
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio.System,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
+                Clock = new SystemWallClock(),
             });
             AppStart.Boot(game);
             FrameStats? stats = options.FrameStats ? new FrameStats() : null;
@@ -80,6 +105,18 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.NoAds)
+            named[AdOptions.NoAds] = "true";
+        if (options.AdsOffline)
+            named[AdOptions.Offline] = "true";
+        if (options.AdsFillPercent is { } fill)
+            named[AdOptions.FillPercent] = fill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsLatencyMilliseconds is { } latency)
+            named[AdOptions.LatencyMilliseconds] = latency.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsInspector)
+            named[AdOptions.Inspector] = "true";
+        if (options.AdsTestUnits)
+            named[AdOptions.TestUnits] = "true";
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
         return named;

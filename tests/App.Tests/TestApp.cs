@@ -1,3 +1,5 @@
+using System.Numerics;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
@@ -11,11 +13,16 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and ends the game afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    // The window's own font metrics, so wrapping and layout come out as on the screen.
+    static readonly FontAdvanceMeasurer font_metrics = new();
+
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
+        // Ads stay off unless a test asks for them: a save would otherwise wait for an interstitial to be closed.
+        allOptions.TryAdd(AdOptions.NoAds, "true");
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
         if (!allOptions.ContainsKey(DesktopPlatform.StorageRootOption))
         {
@@ -25,11 +32,12 @@ public sealed class TestApp : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
-            CanvasSize = ProgramInfo.CanvasSize,
+            CanvasSize = canvasSize ?? ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            TextMeasurer = font_metrics,
         });
         AppStart.Boot(Host.Game);
     }
@@ -39,14 +47,23 @@ public sealed class TestApp : IDisposable
     /// <summary>The folder that plays the shared storage root (home folder) for this app.</summary>
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
-    /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
+    /// <summary>Options that switch the ads on, for tests of the ads (the others run without).</summary>
+    public static IReadOnlyDictionary<string, string> AdsOn => new Dictionary<string, string> { [AdOptions.NoAds] = "false" };
+
+    /// <summary>Boots and steps until the main scene is shown; <paramref name="rootDirectory"/> holds the data and cache
+    /// folders when given (the test removes it).</summary>
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+        Vector2? canvasSize = null, string? rootDirectory = null)
     {
-        var app = new TestApp(language, options);
-        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
+        var app = new TestApp(language, options, rootDirectory, canvasSize);
+        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;
     }
+
+    /// <summary>The log's error lines, less the two notices every run with ads switched off writes (the tests' default).</summary>
+    public static IEnumerable<LogLine> UnexpectedErrors(Log log) =>
+        log.Lines.Where(l => l.Level == LogLevel.Error && l.Text is not (AdsControllerDisabled.DisabledNotice or AdsControllerDisabled.InitNotice));
 
     public void Dispose()
     {

@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests;
 
@@ -12,14 +14,15 @@ public class WavmoraTest
     /// <summary>A headless game with the audio component on a root object, and its own data folder.</summary>
     sealed class AudioScene : IDisposable
     {
-        public AudioScene()
+        public AudioScene(string? rootDirectory = null)
         {
+            Host = new HeadlessHost(new HeadlessOptions { RootDirectory = rootDirectory });
             var obj = new SceneObject("Audio");
             Wavmora = obj.AddComponent<Wavmora>();
             Host.Game.AddRoot(obj);
         }
 
-        public HeadlessHost Host { get; } = new();
+        public HeadlessHost Host { get; }
         public Wavmora Wavmora { get; }
         public string DataDirectory => Host.Game.Folders.DataDirectory;
         public string PathOf(string fileName) => Path.Combine(DataDirectory, fileName + ".wav");
@@ -56,6 +59,46 @@ public class WavmoraTest
     }
 
     [Fact]
+    public void TestTheCapturePausesWhileGameTimeStandsStillFadingOutAndIn()
+    {
+        using var scene = new AudioScene();
+        Game game = scene.Host.Game;
+        // A steady tone of 0.5, stereo, in buffers of 480 frames (10 ms at 48 kHz); the fade takes 5 ms, 240 frames.
+        var buffer = new float[480 * 2];
+        Array.Fill(buffer, 0.5f);
+        void Play() => scene.Wavmora.OnAudioFrames(buffer, 2, 48000);
+        void Frame(float timeScale)
+        {
+            game.Time.TimeScale = timeScale;
+            game.RunFrame(1 / 60f, 0);
+        }
+
+        scene.Wavmora.StartOutputRecording();
+        Play();
+        Frame(0);
+        Assert.True(scene.Wavmora.IsCapturePaused);
+        Play();
+        Play();
+        Frame(1);
+        Assert.False(scene.Wavmora.IsCapturePaused);
+        Play();
+        scene.Wavmora.StopOutputRecording("paused", null, null);
+
+        short[] left = DataSamples(File.ReadAllBytes(scene.PathOf("paused"))).Where((_, i) => i % 2 == 0).ToArray();
+        short full = (short)MathF.Round(0.65f * (0.5f * 32767f));
+        // 480 frames before the pause, 240 fading out, none while paused, 240 fading in, 240 at full level.
+        Assert.Equal(480 + 240 + 240 + 240, left.Length);
+        Assert.All(left[..480], v => Assert.Equal(full, v));
+        Assert.All(left[^240..], v => Assert.Equal(full, v));
+        short[] fades = left[480..960];
+        Assert.Equal(0, fades[239]);
+        for (int i = 1; i < fades.Length; i++)
+            Assert.True(Math.Abs(fades[i] - fades[i - 1]) <= full / 240 + 1, $"a jump at frame {480 + i}");
+        Assert.True(fades[..240].SequenceEqual(fades[..240].OrderByDescending(v => v)));
+        Assert.True(fades[240..].SequenceEqual(fades[240..].Order()));
+    }
+
+    [Fact]
     public void TestOneSecondCaptureAt48kHzWritesTheHeaderAndLoadsBackInALaterFrame()
     {
         using var scene = new AudioScene();
@@ -81,7 +124,7 @@ public class WavmoraTest
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(34)));
         Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
         Assert.Equal(192_000u, BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(40)));
-        Assert.False(File.Exists(scene.PathOf("capture") + ".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(scene.DataDirectory), p => TemporaryFile.IsTemporaryName(Path.GetFileName(p)));
         Assert.False(scene.Wavmora.audioListenerActive);
         Assert.False(scene.Wavmora.recOutput);
         Assert.Equal(0, scene.Wavmora.dataQ.Count);
@@ -386,19 +429,23 @@ public class WavmoraTest
         }
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void TestAFailedWriteLeavesTheOldFileWhole()
     {
-        using var scene = new AudioScene();
+        // The data folder lies on a disk with no room for the new file.
+        using var disk = new SmallDisk(256);
+        using var scene = new AudioScene(disk.Root);
         AudioClip first = Clip(2, 0.5f, 0.5f);
         scene.Wavmora.ExportClip("work", first, null, null);
         byte[] before = File.ReadAllBytes(scene.PathOf("work"));
-        // The temporary file cannot be created: a folder stands in its place.
-        Directory.CreateDirectory(scene.PathOf("work") + ".tmp");
+        disk.Fill();
 
         Exception? failure = Record.Exception(() => scene.Wavmora.ExportClip("work", Clip(2, 1, 1, 1, 1), null, null));
 
-        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+        Assert.IsAssignableFrom<IOException>(failure);
+        Assert.Equal(SaveFailure.DiskFullKey, SaveFailure.ReasonKeyOf(failure!));
         Assert.Equal(before, File.ReadAllBytes(scene.PathOf("work")));
+        // Nothing half written stays behind.
+        Assert.DoesNotContain(Directory.GetFiles(scene.DataDirectory), p => TemporaryFile.IsTemporaryName(Path.GetFileName(p)));
     }
 }

@@ -7,7 +7,7 @@ using PamboraMaker.Shell;
 
 namespace PamboraMaker.FileBrowser;
 
-public partial class FileBrowser_UI
+public partial class FileBrowser_UI : ICover
 {
     // Frame in which Enter in a text field submitted it, so the same Enter is not taken again by the window.
     long submitFrame = -1;
@@ -54,25 +54,13 @@ public partial class FileBrowser_UI
 
     void HandleKeys()
     {
-        // A dialog over the window (a failed save, for one) has the keys.
-        if (ModalState.Of(Game).IsDialogOrLoadingOver)
+        // A dialog over the window (a failed save, for one, or a folder operation's question) has the keys.
+        ModalState covers = ModalState.Of(Game);
+        if (covers.IsCoveredAbove(CoverLayer.BrowserDialog) || (!IsConfirmShown && covers.IsShown(CoverLayer.BrowserDialog, CoverLayer.BrowserDialog)))
             return;
         Input input = Game.Input;
-        // An open drop-down list takes its own keys, Escape included.
-        bool dropdownBusy = _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
-        if (input.GetKeyDown(Key.Escape))
-        {
-            if (dropdownBusy)
-                return;
-            if (IsConfirmShown)
-                ConfirmSave(false);
-            else if (_tSearch is { IsSearching: true })
-                _tSearch.Cancel();
-            else
-                HideWindow("");
-            return;
-        }
-        if (dropdownBusy)
+        // An open drop-down list takes its own keys, Escape included; Escape reaches the window as a cover (Close).
+        if (IsDropdownBusy || input.GetKeyDown(Key.Escape))
             return;
         bool enter = input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount;
         if (IsConfirmShown)
@@ -108,13 +96,14 @@ public partial class FileBrowser_UI
             PressEnter();
     }
 
-    bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
+    /// <summary>True while a text field of the window has the keyboard.</summary>
+    public bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
 
     void PressEnter()
     {
         SceneObject? focus = Game.Pointer.Selected;
-        // The drop-down opens itself on Enter.
-        if (focus != null && focus == _tFiltersList?.SceneObject)
+        // A drop-down opens itself on Enter.
+        if (focus?.GetComponent<Dropdown>() != null)
             return;
         if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
         {
@@ -160,7 +149,8 @@ public partial class FileBrowser_UI
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → search box → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → search box → list → filter drop-down or file name → action button → cancel → the extra controls
+    // (history, sorting, places), the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -175,6 +165,8 @@ public partial class FileBrowser_UI
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);
         Add(_tCancelButton);
+        foreach (Component extra in _tExtraControls)
+            Add(extra);
         return order;
     }
 
@@ -215,5 +207,34 @@ public partial class FileBrowser_UI
             FocusList();
         else
             Game.Pointer.SetSelected(target);
+    }
+
+    bool IsDropdownBusy => IsBusy(_tFiltersList) || _tExtraControls.Exists(c => c is Dropdown d && IsBusy(d));
+
+    static bool IsBusy(Dropdown? dropdown) => dropdown != null && (dropdown.IsExpanded || dropdown.ClosedThisFrame);
+
+    // ---- the cover: Escape ----
+
+    /// <summary>The window's place in the stacking order; while its overwrite question is up, the question's.</summary>
+    public int Layer => IsConfirmShown ? CoverLayer.BrowserDialog : CoverLayer.FileBrowser;
+
+    /// <summary>True while the window is open.</summary>
+    public bool IsShown => _bIsOpen && !IsDestroyed && (_tRoot ?? SceneObject).ActiveInHierarchy;
+
+    /// <summary>Escape closes, topmost first: an open drop-down, the overwrite question, a running search, the window itself.</summary>
+    public bool CanClose => true;
+
+    /// <summary>Escape: an open drop-down closes itself on the same key, so nothing more happens; else the overwrite
+    /// question is answered no; else a running search stops; else the window closes with an empty result.</summary>
+    public void Close()
+    {
+        if (IsDropdownBusy)
+            return;
+        if (IsConfirmShown)
+            ConfirmSave(false);
+        else if (_tSearch is { IsSearching: true })
+            _tSearch.Cancel();
+        else
+            HideWindow("");
     }
 }

@@ -23,7 +23,7 @@ public static class FileBrowserScene
     public const string RootName = "FileBrowser";
 
     /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
-    public const int SortOrder = 400;
+    public const int SortOrder = CoverLayer.FileBrowser;
 
     const float top_height = 76, bottom_height = 96, row_height = 56, row_spacing = 4, scrollbar_width = 14;
 
@@ -37,6 +37,8 @@ public static class FileBrowserScene
         root.Transform.SortOrder = SortOrder;
 
         SceneObject window = Ui.Panel(root, "Window");
+        // The banner's strip stays free.
+        window.Transform.Stretch(0, 0, 0, BannerStrip.BottomInset(game));
         // The backdrop takes every pointer event, so nothing behind the window can be touched while it is up.
         Ui.Box(window, "Backdrop", Theme.Background);
 
@@ -57,6 +59,7 @@ public static class FileBrowserScene
         FileBrowserSearchBar.Build(window, ui, top_height, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
+        BrowserPlacesScene.Build(root, window, ui);
         BuildFocusRing(window, ui);
 
         window.SetActive(false);

@@ -7,18 +7,21 @@ public partial class PamboraController
 {
     const float minimum_cut_seconds = 1.0f;
 
+    // Title of the dialog when an edit cannot rewrite the working file.
+    const string edit_write_error_key = "popup_edit_write_error";
+
     /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
     public void CutClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (clip.Length < minimum_cut_seconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
         }
-        StartTask(CutClipProgress());
+        StartWork(CutClipProgress());
     }
 
     /// <summary>The cut, behind the loading overlay: front at the left marker, then the length up to the right marker.</summary>
@@ -40,7 +43,7 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
             yield break;
         yield return LoadWorkingClip();
     }
@@ -71,14 +74,14 @@ public partial class PamboraController
     public void RemoveSilenceFromEnds()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (SilenceTrimLeavesNoFrames(clip))
         {
-            RefuseTooShort();
+            RefuseNothingLeft();
             return;
         }
-        StartTask(TrimClipProgress());
+        StartWork(TrimClipProgress());
     }
 
     /// <summary>Strips the silent lead-in and tail of the working clip, behind the loading overlay.</summary>
@@ -90,27 +93,41 @@ public partial class PamboraController
         if (SilenceTrimLeavesNoFrames(recordedAudioSource.Clip!))
         {
             HideLoading();
-            RefuseTooShort();
+            RefuseNothingLeft();
             yield break;
         }
         Wavmora wavmora = Wavmora.Instance!;
         AudioClip original = recordedAudioSource.Clip!;
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
-        // On a failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
-        if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
+        // On any failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
+        bool written;
+        try
+        {
+            written = TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
+        }
+        catch
+        {
+            recordedAudioSource.Clip = original;
+            throw;
+        }
+        if (!written)
         {
             recordedAudioSource.Clip = original;
             yield break;
         }
+        // The end cut always drops the last sound sample itself, so a clip without silence loses at most one frame.
+        bool nothingTrimmed = recordedAudioSource.Clip!.Frames >= original.Frames - 1;
         yield return LoadWorkingClip(() => recordedAudioSource.Clip = original);
+        if (nothingTrimmed)
+            messageLine?.Show(Text("label_no_silence"));
     }
 
     /// <summary>Crops the working clip to the markers in one go and rewrites it under the clip's own name; no overlay, no length test.</summary>
     public void TrimClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         int frontIndex = MarkerIndex(leftcropSli.Value, clip.Channels);
         int endIndex = MarkerIndex(rightcropSli.Value, clip.Channels);
@@ -119,7 +136,7 @@ public partial class PamboraController
             RefuseTooShort();
             return;
         }
-        TryWriteWorkingFile(() => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
+        TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
     }
 
     void UpdateCutButton()
@@ -164,6 +181,13 @@ public partial class PamboraController
         int frontStart = first - first % clip.Channels;
         int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
         return lastInFront / clip.Channels == 0;
+    }
+
+    /// <summary>Logs the refusal and says that stripping the silence would leave nothing.</summary>
+    void RefuseNothingLeft()
+    {
+        Game.Log.Error("AUDIO TOO SHORT TO TRIM");
+        ShowDialog(Text("popup_trim_error"), Text("popup_trim_nothing_left"), PopupMode.Notification);
     }
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>

@@ -17,15 +17,21 @@ public partial class PamboraController
     Image RecordImage => (Image)recordButton.TargetGraphic!;
 
     /// <summary>The record button: the first press may show the notice first; otherwise starts or stops a recording.</summary>
+    /// <remarks>Does nothing while one of the studio's works is under way (<see cref="IsWorking"/>).</remarks>
     public void OnRecordClick()
     {
+        if (IsWorking)
+        {
+            Game.Log.Info("Record press ignored: the studio is still busy");
+            return;
+        }
         if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(AttentionAnimation))
         {
             recordButtonAnim.Stop();
             recordButtonAnim.SceneObject.SetActive(false);
             if (recordPopupKeepShow)
             {
-                recordPopupMsg = string.Format(CultureInfo.InvariantCulture, Text("popup_notice_message"), LimitText(recordTime));
+                recordPopupMsg = LanguageText.Format(Text("popup_notice_message"), Game.Log, LimitText(recordTime));
                 Dialogs.Show(PopupMode.Notification, Text("popup_notice_title"), recordPopupMsg,
                     [new PopupAction("popup_button_yes", ListenerStartStop, false)], Text("popup_check_message"));
                 return;
@@ -46,20 +52,33 @@ public partial class PamboraController
     }
 
     /// <summary>Starts a recording if none runs, stops it otherwise.</summary>
+    /// <remarks>A start is refused while one of the studio's works is under way; a capture the audio component does not
+    /// start is reported and never shown as recording.</remarks>
     public void ListenerStartStop()
     {
         if (isRecording)
         {
             EventManager.TriggerEvent(new GameplayEvent.StopRecord());
-            StartTask(StopRecordingProgress());
+            StartWork(StopRecordingProgress());
         }
         else
         {
+            if (IsWorking)
+            {
+                Game.Log.Info("Recording not started: the studio is still busy");
+                return;
+            }
+            if (!Wavmora.Instance!.StartOutputRecording())
+            {
+                ShowDialog(Text("popup_record_error"), Text("popup_record_failed"), PopupMode.Error);
+                return;
+            }
+            // The tiles must be within reach for every recording, not only the first.
+            panelSwitch?.ShowBoard();
             RecordImage.Sprite = stopRecordSprite;
             recordTimeText.SceneObject.SetActive(true);
             isRecording = true;
             forcedSave = false;
-            Wavmora.Instance!.StartOutputRecording();
             EventManager.TriggerEvent(new GameplayEvent.StartRecord());
         }
         recordingIndicator?.SetActive(true);
@@ -75,14 +94,13 @@ public partial class PamboraController
         // Let the overlay be drawn before the stall of writing the file.
         yield return loaderWaitTime;
 
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
+        if (!TryWriteWorkingFile("popup_write_error", () => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
         {
             ShowWorkingClipAgain();
             yield break;
         }
         recordingIndicator?.SetActive(false);
-        panelTune?.SetActive(false);
-        panelEdit?.SetActive(true);
+        ShowEditPanel();
         leftcropSli.SceneObject.SetActive(true);
         rightcropSli.SceneObject.SetActive(true);
         yield return LoadWorkingClip(ShowWorkingClipAgain);
@@ -104,7 +122,7 @@ public partial class PamboraController
         HideLoading();
         onFailed?.Invoke();
         string path = Wavmora.Instance!.DataFilePath(temporaryName);
-        ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
+        ShowDialog(Text("popup_load_error"), LanguageText.Format(Text("popup_load_failed"), Game.Log, path), PopupMode.Error);
     }
 
     /// <summary>After a recording that did not become the working clip: the indicator goes and the last clip is shown
@@ -116,11 +134,17 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
         {
-            panelEdit?.SetActive(false);
-            panelTune?.SetActive(true);
+            if (panelSwitch != null)
+                panelSwitch.ShowBoard();
+            else
+            {
+                panelEdit?.SetActive(false);
+                panelTune?.SetActive(true);
+            }
             playbackTimeText.Text = "";
             return;
         }
+        ShowEditPanel();
         float left = leftcropSli.Value, right = rightcropSli.Value;
         wfDraw.StartWaveFormGeneration(clip);
         rightcropSli.Value = right;
@@ -128,9 +152,22 @@ public partial class PamboraController
         UpdateTrackTime();
     }
 
-    /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and names the reason.</summary>
+    /// <summary>The edit panel takes the board's place (beside it on a wide canvas).</summary>
+    void ShowEditPanel()
+    {
+        if (panelSwitch != null)
+        {
+            panelSwitch.ShowEditor();
+            return;
+        }
+        panelTune?.SetActive(false);
+        panelEdit?.SetActive(true);
+    }
+
+    /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and shows the dialog
+    /// titled <paramref name="titleKey"/> with the reason.</summary>
     /// <remarks>The file is replaced only once it is whole, so the last working file and clip stay as they were.</remarks>
-    bool TryWriteWorkingFile(Action write)
+    bool TryWriteWorkingFile(string titleKey, Action write)
     {
         try
         {
@@ -141,7 +178,7 @@ public partial class PamboraController
         {
             Game.Log.Error($"The working file could not be written: {e.Message}");
             HideLoading();
-            ShowDialog(Text("popup_write_error"), Text(SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
+            ShowDialog(Text(titleKey), Text(SaveFailure.WorkingFileReasonKeyOf(e)), PopupMode.Error);
             return false;
         }
     }

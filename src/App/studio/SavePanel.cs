@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -17,7 +17,7 @@ namespace PamboraMaker.Studio;
 /// refused before anything is written, and a save that fails shows its reason; in both cases the panel stays open so the
 /// name can be changed, and the working clip is left as it was. Main thread only.
 /// </remarks>
-public class SavePanel : Component
+public class SavePanel : Component, ICover
 {
     /// <summary>The studio controller whose working clip is saved.</summary>
     public PamboraController? sceneController;
@@ -36,13 +36,28 @@ public class SavePanel : Component
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).Register(this);
 
-    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).Unregister(this);
+
+    /// <summary>The panel's place in the stacking order: over the studio, under everything else.</summary>
+    public int Layer => CoverLayer.SavePanel;
+
+    /// <summary>True while the panel is shown.</summary>
+    public bool IsShown => !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Escape closes the panel, as its cancel button does.</summary>
+    public bool CanClose => true;
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
+    /// <remarks>Not while one of the studio's works is under way: the clip to save may be about to change.</remarks>
     public void Show()
     {
+        if (sceneController is { IsWorking: true })
+        {
+            Game.Log.Info("Save panel not shown: the studio is still busy");
+            return;
+        }
         SceneObject.SetActive(true);
         filenameInput?.Select();
     }
@@ -69,7 +84,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
+            && !ModalState.Of(Game).IsCoveredAbove(Layer))
             OnSaveAudio();
     }
 
@@ -100,7 +115,12 @@ public class SavePanel : Component
             ShowNameRefused(reasonKey!);
             return;
         }
-        StartTask(SaveAudio());
+        if (sceneController.IsWorking)
+        {
+            Game.Log.Info("Save not started: the studio is still busy");
+            return;
+        }
+        sceneController.TrackWork(StartTask(SaveAudio()));
     }
 
     IEnumerator SaveAudio()
@@ -127,9 +147,10 @@ public class SavePanel : Component
                 ShowNameRefused(reasonKey!);
                 yield break;
             }
-            Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
-            message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
-                FileHandler.mainDirectory.Value + Separator + name + controller._sDefaultExtension);
+            string savedFile = Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
+            // In storage-access mode the shared collection may have given the file another name than the one asked for.
+            message = LanguageText.Format(Text("popup_save_done"), Game.Log,
+                FileHandler.mainDirectory.Value + Separator + Path.GetFileNameWithoutExtension(savedFile) + controller._sDefaultExtension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {
@@ -138,8 +159,19 @@ public class SavePanel : Component
             ShowSaveFailed((name ?? SaveNames.BaseNameOf(filenameInput!.Text)) + SaveNames.Extension, SaveFailure.ReasonKeyOf(e));
             yield break;
         }
-        // The interstitial goes here: it is shown first and runs ShowSavedPopup when it closes.
-        ShowSavedPopup(message);
+        // The interstitial comes first; the saved dialog follows once it has closed (at once when there is none).
+        if (AdsController.Instance != null)
+            AdsController.Instance.ShowInterstitial(() => ShowSavedPopup(message));
+        else
+            ShowSavedPopup(message);
+    }
+
+    /// <summary>The save task failed in a way nothing else handles: the overlay goes and the error dialog says the clip was not saved.</summary>
+    protected override void OnTaskFailed(Exception failure)
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        string fileName = SaveNames.BaseNameOf(filenameInput?.Text ?? "") + SaveNames.Extension;
+        ShowSaveFailed(fileName, SaveFailure.UnexpectedKey);
     }
 
     /// <summary>Takes the overlay down, hides the panel and shows the "saved" dialog with <paramref name="msg"/> as it stands.</summary>
@@ -155,7 +187,7 @@ public class SavePanel : Component
 
     /// <summary>The error dialog for a save that failed: the file's name and the reason's text key.</summary>
     public void ShowSaveFailed(string fileName, string reasonKey) =>
-        ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
+        ShowError(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(reasonKey)));
 
     /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again (when the panel is up).</summary>
     void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);

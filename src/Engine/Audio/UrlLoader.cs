@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Engine.Audio;
 
@@ -28,16 +29,23 @@ public sealed class UrlLoader
     /// For a frame task that needs the clip within the frame, such as reloading a file it has just written: the
     /// file is read in one pass, about a millisecond per 5 MB, which costs less than waiting a frame for a worker.
     /// </remarks>
-    public LoadRequest<AudioClip> LoadAudioClipAtOnce(string url) =>
-        Start<AudioClip>(url, LoadWav, atOnce: true);
+    public LoadRequest<AudioClip> LoadAudioClipAtOnce(string url) => Start<AudioClip>(url, LoadWav, atOnce: true);
 
     /// <summary>Starts loading a PNG or JPEG file as a texture (row 0 at the bottom).</summary>
     public LoadRequest<Texture> LoadTexture(string url) =>
         Start<Texture>(url, static path =>
         {
-            Texture? texture = PictureReader.Read(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path), out string? error);
+            // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere.
+            byte[] bytes = RegularFile.ReadAllBytes(path, max_file_bytes);
+            Texture? texture = PictureReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
             return (texture, error);
         });
+
+    static (AudioClip?, string?) LoadWav(string path)
+    {
+        AudioClip? clip = WavReader.ReadFile(path, Path.GetFileNameWithoutExtension(path), out string? error);
+        return (clip, error);
+    }
 
     /// <summary>The file-system path an address names: "file://" stripped, or the text itself when it has no scheme.</summary>
     public static string? PathOf(string url)
@@ -63,12 +71,6 @@ public sealed class UrlLoader
         return rest;
     }
 
-    static (AudioClip?, string?) LoadWav(string path)
-    {
-        AudioClip? clip = WavReader.ReadFile(path, Path.GetFileNameWithoutExtension(path), out string? error);
-        return (clip, error);
-    }
-
     LoadRequest<T> Start<T>(string url, Func<string, (T? result, string? error)> load, bool atOnce = false) where T : class
     {
         var request = new LoadRequest<T>();
@@ -89,18 +91,17 @@ public sealed class UrlLoader
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            T? result;
+            string? error;
+            try
+            {
+                (result, error) = load(path);
+            }
+            catch (FileNotFoundException)
             {
                 request.Fail($"Cannot load '{url}': the file does not exist");
                 return;
             }
-            if (info.Length > max_file_bytes)
-            {
-                request.Fail($"Cannot load '{url}': the file is too large ({info.Length} bytes)");
-                return;
-            }
-            (T? result, string? error) = load(path);
             if (result != null)
                 request.Succeed(result);
             else

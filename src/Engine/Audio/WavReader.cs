@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Microsoft.Win32.SafeHandles;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Engine.Audio;
 
@@ -49,11 +50,14 @@ public static class WavReader
     /// bytes; a long file is read in a few parts side by side, each into its own stretch of the clip, which also
     /// shares out the work of the operating system bringing the clip's fresh memory in. The same checks as
     /// <see cref="Read"/> apply; an unusual file whose chunks before the samples do not fit in the first piece is
-    /// read whole instead. File-system failures pass on as exceptions.
+    /// read whole instead. Only a regular file is opened (see <see cref="RegularFile"/>); file-system failures pass on
+    /// as exceptions.
     /// </remarks>
     public static AudioClip? ReadFile(string path, string name, out string? error)
     {
-        using SafeFileHandle file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere
+        using FileStream stream = RegularFile.OpenRead(path);
+        SafeFileHandle file = stream.SafeFileHandle;
         long fileLength = RandomAccess.GetLength(file);
         Layout layout;
         byte[] head = ArrayPool<byte>.Shared.Rent(read_buffer_bytes);

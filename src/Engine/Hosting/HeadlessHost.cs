@@ -34,7 +34,9 @@ public sealed class HeadlessHost : IDisposable
             Input = new Input(),
             Audio = new AudioSystem(),
             Options = options.Options,
+            Clock = Clock,
             CanvasSize = options.CanvasSize,
+            TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
         };
         Game = new Game(Services);
@@ -42,6 +44,9 @@ public sealed class HeadlessHost : IDisposable
 
     public GameServices Services { get; }
     public Game Game { get; }
+
+    /// <summary>The calendar clock: starts at a fixed instant and moves with every frame by the frame's seconds.</summary>
+    public ManualWallClock Clock { get; } = new();
     public Log Log => Services.Log;
     public Input Input => Services.Input;
     public string RootDirectory => rootDirectory;
@@ -62,6 +67,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             realtimeSeconds += FrameSeconds;
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Game.RunFrame(FrameSeconds, realtimeSeconds);
             UiRenderer.Build(Game, Drawn);
             PumpAudio(FrameSeconds);
@@ -139,6 +145,9 @@ public sealed class HeadlessHost : IDisposable
     public void Click(string path)
     {
         SceneObject target = Find(path);
+        // A person cannot click what is not shown; the pointer would land on whatever lies there instead.
+        if (!target.ActiveInHierarchy)
+            throw new InvalidOperationException($"'{path}' is not shown");
         Vector2 center = target.Transform.WorldRect.Center;
         SceneObject? hit = Game.Pointer.HitTest(center);
         if (hit == null)
@@ -158,6 +167,20 @@ public sealed class HeadlessHost : IDisposable
         Step();
         Input.SetKey(Key.LeftControl, false);
         Input.SetKey(Key.LeftShift, false);
+    }
+
+    /// <summary>Presses the phone's Back key for one frame, as the window's close button or the mouse's back button does.</summary>
+    public void PressBack()
+    {
+        Input.PressBack();
+        Step();
+    }
+
+    /// <summary>Presses the window's close button for one frame.</summary>
+    public void PressWindowClose()
+    {
+        Input.PressWindowClose();
+        Step();
     }
 
     public void Type(string text)

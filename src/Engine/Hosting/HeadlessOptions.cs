@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Hosting;
 
@@ -23,6 +24,9 @@ public sealed class HeadlessOptions
     public Assembly[] ResourceAssemblies { get; init; } = [];
 
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Measures text for wrapping and layout; an estimate from the font size when null.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 
     /// <summary>Loads through the game's <see cref="UrlLoader"/> complete at once (default), so frames are repeatable.</summary>
     public bool SynchronousLoads { get; init; } = true;

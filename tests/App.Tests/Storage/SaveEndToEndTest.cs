@@ -47,6 +47,9 @@ public class SaveEndToEndTest
         Assert.Equal(storageAccess ? "Export Clip" : "Export Clip (1)", studio.Field.Text);
         studio.SaveAndWait();
         Assert.Equal("Saved", studio.DialogTitle);
+        // Either way the dialog names the file the clip is in.
+        Assert.Equal($"Your clip was saved as:{Environment.NewLine}{studio.SaveFolder}{Path.DirectorySeparatorChar}Export Clip (1).wav",
+            studio.DialogMessage);
         studio.PressDialogButton();
 
         Assert.Equal(["Export Clip (1).wav", "Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
@@ -61,6 +64,6 @@ public class SaveEndToEndTest
             string dataFolder = studio.DataFolder + Path.DirectorySeparatorChar;
             Assert.True(host.Log.Contains($"ExportClipWithDir=> dir:{dataFolder} ,targetDir: {studio.CacheFolder} ,useSAF? True", LogLevel.Info));
         }
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(TestApp.UnexpectedErrors(host.Log));
     }
 }

@@ -118,8 +118,8 @@ public class SavePanelTest
         studio.PressDialogButton(1);
         host.Step();
 
-        // The exit prompt over the panel: Ctrl+S and the studio's keys stand aside.
-        host.TapKey(Key.Escape);
+        // The exit prompt over the panel (the mouse's back button): Ctrl+S and the studio's keys stand aside.
+        host.PressBack();
         host.Step();
         Assert.True(studio.DialogShown);
         studio.PressDialogButton(2);
@@ -168,7 +168,8 @@ public class SavePanelTest
         Assert.False(studio.Controller.isPlaying);
     }
 
-    const string forbidden_characters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
+    // "/" and "\" are not among them: a name typed with them keeps its last part.
+    const string forbidden_characters = "A file name cannot contain : * ? \" < > | or control characters. Of a name typed with / or \\ only the last part is used.";
 
     public static TheoryData<string, string> RefusedNames => new()
     {
@@ -177,8 +178,8 @@ public class SavePanelTest
         { "a/", "The name is empty. Please type a name." },
         { "...", "A name cannot be made of dots and spaces only." },
         { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },
-        // Written first as name + ".wav.tmp", 248 letters are one byte more than a file name may have.
-        { new string('a', 248), "This name is too long. Please choose a shorter one." },
+        // With ".wav", 252 letters are one byte more than a file name may have.
+        { new string('a', 252), "This name is too long. Please choose a shorter one." },
     };
 
     [Theory]
@@ -213,7 +214,7 @@ public class SavePanelTest
     public void TestTheLongestNameTheValidatorAllowsIsSaved()
     {
         using var studio = SavingStudio.StartWithClip();
-        string name = new('a', 247);
+        string name = new('a', 251);
         studio.OpenPanelAndType(name);
         studio.SaveAndWait();
         Assert.Equal("Saved", studio.DialogTitle);

@@ -38,11 +38,20 @@ public class Wavmora : Component, IAudioTap
     /// <summary>Seconds of mixed output the spare chunks of the capture queue cover, so the audio thread need not allocate.</summary>
     public float spareSeconds = 2f;
 
+    /// <summary>Length of the fade out and in when the capture pauses and resumes, in seconds.</summary>
+    public float pauseFadeSeconds = 0.005f;
+
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
     // A file from which a clip of tens of megabytes is made: about 40 s of stereo at 48 kHz
     const long long_file_bytes = 8 << 20;
+
+    // Set by the main thread while game time stands still during a capture; the audio thread fades out and then
+    // appends nothing until it is cleared, then fades back in.
+    volatile bool capturePaused;
+    // The capture's fade, 1 when it runs at full level and 0 when paused; touched only under the capture lock.
+    float captureFade = 1f;
 
     // Reused by every write, with its buffer of 256 KB.
     WavFileWriter fileWriter = new();
@@ -66,7 +75,13 @@ public class Wavmora : Component, IAudioTap
     {
         if (recOutput)
             StockSpareChunks();
+        // A dialog stops game time and with it the recording's countdown: the capture stands still too, so a
+        // recording never holds more than its limit.
+        capturePaused = audioListenerActive && Time.TimeScale == 0;
     }
+
+    /// <summary>True while the capture is paused because game time stands still.</summary>
+    public bool IsCapturePaused => capturePaused;
 
     protected override void OnCloned(CloneMap map)
     {
@@ -75,17 +90,23 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
-    public void StartOutputRecording()
+    /// <returns>Whether the capture started.</returns>
+    public bool StartOutputRecording()
     {
         if (audioListenerActive)
         {
             Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
-            return;
+            return false;
         }
         StockSpareChunks();
         audioListenerActive = true;
+        capturePaused = false;
         lock (captureLock)
+        {
+            captureFade = 1f;
             recOutput = true;
+        }
+        return true;
     }
 
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
@@ -97,8 +118,35 @@ public class Wavmora : Component, IAudioTap
         lock (captureLock)
         {
             if (recOutput)
-                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+                Append(interleaved, channelCount, sampleRate);
         }
+    }
+
+    /// <summary>Appends a buffer, fading out towards a pause and in after it; a paused capture appends nothing.</summary>
+    /// <remarks>Audio thread, under the capture lock. The fade's samples are the one place where the capture is not
+    /// exactly outputVol × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
+    /// is not cut off with a click.</remarks>
+    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+    {
+        float target = capturePaused ? 0f : 1f;
+        if (captureFade == target)
+        {
+            if (target == 1f)
+                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+            return;
+        }
+        channelCount = Math.Max(1, channelCount);
+        float step = 1f / Math.Max(1, (int)MathF.Round(pauseFadeSeconds * sampleRate));
+        float signedStep = target > captureFade ? step : -step;
+        int frameCount = interleaved.Length / channelCount;
+        int fadeFrames = Math.Min(frameCount, (int)MathF.Ceiling(MathF.Abs(target - captureFade) / step - 1e-4f));
+        ReadOnlySpan<float> fading = interleaved[..(fadeFrames * channelCount)];
+        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, outputVol, captureFade + signedStep, signedStep);
+        captureFade = fadeFrames == frameCount && MathF.Abs(target - captureFade) > fadeFrames * step
+            ? captureFade + fadeFrames * signedStep
+            : target;
+        if (captureFade == 1f)
+            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, outputVol);
     }
 
     /// <summary>Ends the capture and writes it to the data directory as <paramref name="fileName"/>.wav (two channels at the
@@ -181,7 +229,9 @@ public class Wavmora : Component, IAudioTap
     /// <see cref="FileHandler.CopyAudioFile"/>, which publishes it into the shared Music folder in that mode.</summary>
     /// <remarks>Failures of the write or the publish pass on to the caller. A failed write leaves no file under the name;
     /// the cache file is kept after the publish.</remarks>
-    public void ExportClipWithDir(string fileName, string dir, AudioClip myClip)
+    /// <returns>The name of the saved file, with its extension: the one asked for, or in storage-access mode the one the
+    /// shared collection gave it.</returns>
+    public string ExportClipWithDir(string fileName, string dir, AudioClip myClip)
     {
         bool useSAF = FileHandler.useSAF;
         string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
@@ -189,7 +239,8 @@ public class Wavmora : Component, IAudioTap
         // Logged once the file is created: a file that cannot be created leaves no line naming it.
         WriteClipFile(path, myClip, () =>
             Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False")));
-        FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        string? published = FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        return published ?? fileName + ".wav";
     }
 
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
