@@ -25,7 +25,8 @@ public sealed class BenchStudio : IDisposable
             ProgramName = ProgramInfo.Name,
             CanvasSize = ProgramInfo.CanvasSize,
             ResourceAssemblies = [AppStart.ResourceAssembly],
-            Options = new Dictionary<string, string> { [DesktopPlatform.StorageRootOption] = storageRoot },
+            // No ads: the save path would otherwise wait for an interstitial to be closed
+            Options = new Dictionary<string, string> { [DesktopPlatform.StorageRootOption] = storageRoot, [AdOptions.NoAds] = "true" },
             // Files load on a worker, as in the window
             SynchronousLoads = false,
         });

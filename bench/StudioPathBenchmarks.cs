@@ -68,7 +68,7 @@ public static class StudioPathBenchmarks
 
         studio.UseRecording(tone);
         SavePanel panel = studio.Host.Get<SavePanel>("Canvas/SavePanel");
-        lines.Add(Line("save (name check, write into Music)", null, () =>
+        lines.Add(Line("save, ads off (name check, write into Music, dialog)", null, () =>
         {
             panel.Show();
             studio.Host.Step();
