@@ -66,7 +66,14 @@ internal sealed unsafe class BakedFont : IDisposable
             Raylib.UnloadFont(loaded);
             return false;
         }
-        Raylib.GenTextureMipmaps(ref loaded.Texture);
+        // The mip levels are made on the processor: the graphics driver's first mipmap generation of a run can take
+        // tens of milliseconds to get going, a good part of the start-up
+        Image atlas = Raylib.LoadImageFromTexture(loaded.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        Texture2D mipmapped = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(loaded.Texture);
+        loaded.Texture = mipmapped;
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
         if (owned)
             Raylib.UnloadFont(font);
