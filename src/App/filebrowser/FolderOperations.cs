@@ -140,7 +140,7 @@ public sealed class FolderOperations
     {
         var folder = new DirectoryInfo(source);
         DirectoryInfo[] subFolders = folder.GetDirectories();
-        (FileInfo File, EntryKind Kind)[] files = folder.GetFiles().Select(file => (file, FileKind.Of(file.FullName))).ToArray();
+        (FileInfo Info, EntryKind Kind)[] files = folder.GetFiles().Select(file => (file, FileKind.Of(file.FullName))).ToArray();
         Directory.CreateDirectory(target);
         // A link put at the name since it was found free would lead the whole copy somewhere else.
         if (FileKind.Of(target) != EntryKind.Folder)
