@@ -16,7 +16,8 @@ namespace PamboraMaker.Scenes;
 /// Object paths under "Canvas/Studio" are stable (tests and tools address them): "Board/Tile1" … "Board/Tile12",
 /// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
-/// "EditPanel/SaveButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
+/// "EditPanel/SaveButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
+/// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
 /// "RecordPulse", "RecordButton", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
 /// </remarks>
 public static class StudioScreen
@@ -54,6 +55,15 @@ public static class StudioScreen
         shortcuts.controller = controller;
         shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
+        ClipCommands commands = studio.AddComponent<ClipCommands>();
+        commands.controller = controller;
+        commands.undoButton = studio.Find("EditPanel/UndoButton")!.GetComponent<Button>();
+        commands.redoButton = studio.Find("EditPanel/RedoButton")!.GetComponent<Button>();
+        commands.lastClipButton = studio.Find("Board/LastClipButton")!.GetComponent<Button>();
+        commands.undoIcon = studio.Find("EditPanel/UndoButton/Icon")!.GetComponent<Image>();
+        commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
+        commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
+        commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
         SavePanelScene.Build(canvas, controller);
         return studio;
     }
@@ -95,6 +105,9 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
+
+        PillButton(board, "OpenButton", 164, 712, 200, "label_open").OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip").OnClick.AddPersistentListener(controller.OpenLastRunClip);
 
         IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
@@ -155,7 +168,7 @@ public static class StudioScreen
         controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
 
-        Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 280, 64);
+        Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 220, 64);
         Image saveIcon = Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30);
         Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true);
         MultilanguageText.AddTo(saveLabel, "label_save");
@@ -165,7 +178,28 @@ public static class StudioScreen
         // The save flow opens its panel from this button.
         controller.saveButton = save;
 
+        RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon());
+        RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon());
+        PillButton(edit, "OpenButton", 456, 622, 128, "label_open").OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+
         edit.SetActive(false);
+    }
+
+    /// <summary>A small round button with an icon, in the edit panel's row of the save button.</summary>
+    static Button RoundIconButton(SceneObject parent, string name, float x, float y, Sprite icon)
+    {
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 28).At(x, y, 56, 56);
+        Icon(button.SceneObject, "Icon", icon, Theme.Text, 30);
+        return button;
+    }
+
+    /// <summary>A rounded text button of the studio's second rank.</summary>
+    static Button PillButton(SceneObject parent, string name, float x, float y, float width, string labelKey)
+    {
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 26).At(x, y, width, 52);
+        Label label = Ui.Text(button.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
+        MultilanguageText.AddTo(label, labelKey);
+        return button;
     }
 
     static void BuildWave(SceneObject edit, PamboraController controller)

@@ -160,6 +160,7 @@ public partial class PamboraController : Component
 
         EventManager.AddListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.AddListener<UIEvent.ClosePopup>(OnPopupClosed);
+        StartHistory();
     }
 
     protected override void Start()
@@ -173,12 +174,14 @@ public partial class PamboraController : Component
         // A stored value that is not one of the toggle's positions (an old or hand-edited file) counts as the default.
         int stored = (int)_tuneDisplayType;
         TuneDisplayType = stored >= 0 && stored < tuneText.Count ? tuneText[stored] : DisplayType.Number;
+        OfferClipsAtStart();
     }
 
     protected override void OnDestroy()
     {
         EventManager.RemoveListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.RemoveListener<UIEvent.ClosePopup>(OnPopupClosed);
+        EndHistory();
     }
 
     protected override void Update()
