@@ -14,7 +14,7 @@ namespace PamboraMaker.Scenes;
 /// <summary>Builds the studio screen: header, tune board, edit panel, status line and record button, wired to the studio controller.</summary>
 /// <remarks>
 /// Object paths under "Canvas/Studio" are stable (tests and tools address them): "Board/Tile1" … "Board/Tile12",
-/// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
+/// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/Waveform/SilenceShade", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
 /// "EditPanel/SaveButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
 /// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
@@ -28,6 +28,7 @@ public static class StudioScreen
     static readonly Color left_marker_color = Color.Hex("26C6DA");
     static readonly Color right_marker_color = Color.Hex("FF7043");
     static readonly Color wave_background = Color.Hex("171A22");
+    static readonly Color silence_shade = Color.Hex("7E8CB8").WithAlpha(0.22f);
     static readonly Color disabled_icon = Color.Hex("9AA3B5").WithAlpha(0.4f);
 
     static readonly string[] letter_labels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
@@ -216,6 +217,14 @@ public static class StudioScreen
         draw.waveColor = Theme.Accent;
         controller.wfDraw = draw;
 
+        // The silence trim would remove, under the crop shade.
+        var silence = new SceneObject("SilenceShade", waveform);
+        silence.Transform.Stretch();
+        SilenceShade silenceShade = silence.AddComponent<SilenceShade>();
+        silenceShade.waveform = draw;
+        silenceShade.leadingShade = SilenceBox(silence, "Leading");
+        silenceShade.trailingShade = SilenceBox(silence, "Trailing");
+
         var shades = new SceneObject("CropShade", waveform);
         shades.Transform.Stretch();
         CropShade shade = shades.AddComponent<CropShade>();
@@ -245,6 +254,14 @@ public static class StudioScreen
         draw.playbackSli = controller.playbackSli;
         shade.leftMarker = controller.leftcropSli;
         shade.rightMarker = controller.rightcropSli;
+    }
+
+    static SceneObject SilenceBox(SceneObject parent, string name)
+    {
+        Image box = Ui.Box(parent, name, silence_shade);
+        box.RaycastTarget = false;
+        box.SceneObject.SetActive(false);
+        return box.SceneObject;
     }
 
     static SceneObject ShadeBox(SceneObject parent, string name)

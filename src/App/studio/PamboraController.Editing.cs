@@ -164,17 +164,10 @@ public partial class PamboraController
     }
 
     /// <summary>Whether stripping the silence would leave a clip without a single frame.</summary>
-    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the front cut starts at the
-    /// first sample of the frame that holds the first positive sample; the end cut stops before the last positive sample.</remarks>
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
-        ReadOnlySpan<float> samples = clip.Samples;
-        int first = Wavmora.FirstAboveZero(samples);
-        if (first < 0)
-            return false;
-        int frontStart = first - first % clip.Channels;
-        int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
-        return lastInFront / clip.Channels == 0;
+        (int start, int end) = Wavmora.SilenceTrimKept(clip.Samples, clip.Channels);
+        return end == start;
     }
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>

@@ -240,6 +240,21 @@ public class Wavmora : Component, IAudioTap
         return last >= 0 ? TrimEndOfAudioClip(myClip, last) : myClip;
     }
 
+    /// <summary>The interleaved stretch [start, end) that stripping the silence from the front and then from the end keeps:
+    /// the same rule as <see cref="RemoveSilenceFromFrontOfAudioClip"/> followed by <see cref="RemoveSilenceFromEndOfAudioClip"/>.</summary>
+    /// <remarks>The whole clip when it has no sample above 0.0; an empty stretch when the trim would leave no frame.</remarks>
+    public static (int Start, int End) SilenceTrimKept(ReadOnlySpan<float> samples, int channels)
+    {
+        int first = FirstAboveZero(samples);
+        if (first < 0)
+            return (0, samples.Length);
+        // The front cut starts at the frame of the first positive sample; the end cut stops before the last positive
+        // sample, at a whole frame.
+        int start = first - first % channels;
+        int last = LastAboveZero(samples[start..]);
+        return (start, start + last / channels * channels);
+    }
+
     // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int FirstAboveZero(ReadOnlySpan<float> values)
