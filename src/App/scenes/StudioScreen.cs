@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
@@ -18,7 +19,7 @@ namespace PamboraMaker.Scenes;
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
 /// "EditPanel/SaveButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
 /// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
-/// "RecordPulse", "RecordButton", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
+/// "RecordPulse", "RecordButton", "LevelMeter", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
 /// </remarks>
 public static class StudioScreen
 {
@@ -388,6 +389,60 @@ public static class StudioScreen
         ((Image)record.TargetGraphic!).Sprite = controller.recordSprite;
         record.OnClick.AddPersistentListener(controller.OnRecordClick);
         controller.recordButton = record;
+
+        BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
+    }
+
+    /// <summary>The level meter right of the record button: 16 bars with peak marks in a frame, the clip warning above.</summary>
+    static void BuildLevelMeter(SceneObject studio, PamboraController controller, float x, float y)
+    {
+        const float width = 140, height = 104, padding = 8, gap = 2;
+        var meterObject = new SceneObject("LevelMeter", studio).At(x, y, width, height);
+        LevelMeter meter = meterObject.AddComponent<LevelMeter>();
+        meter.controller = controller;
+
+        SceneObject body = Ui.Panel(meterObject, "Body");
+        meter.body = body;
+        Ui.Box(body, "Frame", Theme.Surface, 12).SceneObject.Transform.Stretch();
+        var barsArea = new SceneObject("Bars", body);
+        barsArea.Transform.Stretch(padding, padding, padding, padding);
+        float columnWidth = (width - 2 * padding + gap) / BandLevels.BandCount;
+        meter.bars = new RectTransform[BandLevels.BandCount];
+        meter.peakMarks = new RectTransform[BandLevels.BandCount];
+        for (int band = 0; band < BandLevels.BandCount; band++)
+        {
+            float left = band * columnWidth / (width - 2 * padding);
+            float right = (band * columnWidth + columnWidth - gap) / (width - 2 * padding);
+            Color color = Color.Lerp(Theme.Secondary, Theme.Accent, band / (float)(BandLevels.BandCount - 1));
+            Image bar = Ui.Box(barsArea, "Bar" + (band + 1), color, 1);
+            bar.RaycastTarget = false;
+            meter.bars[band] = Span(bar.SceneObject.Transform, left, right, 1, 0);
+            Image peak = Ui.Box(barsArea, "Peak" + (band + 1), Theme.Text);
+            peak.RaycastTarget = false;
+            meter.peakMarks[band] = Span(peak.SceneObject.Transform, left, right, 1, 2);
+        }
+
+        Image warning = Ui.Box(body, "ClipWarning", Theme.Record, 10);
+        warning.RaycastTarget = false;
+        warning.SceneObject.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(90, 26));
+        Label warningText = Ui.Text(warning.SceneObject, "Label", "", 16, Theme.Text, bold: true);
+        warningText.SceneObject.Transform.Stretch();
+        MultilanguageText.AddTo(warningText, "label_clip_warning");
+        warning.SceneObject.SetActive(false);
+        meter.clipWarning = warning.SceneObject;
+        body.SetActive(false);
+    }
+
+    /// <summary>Anchors a rectangle to a horizontal stretch of its parent at the height <paramref name="y"/> (0 top, 1 bottom),
+    /// with a fixed extra height.</summary>
+    static RectTransform Span(RectTransform rect, float left, float right, float y, float extraHeight)
+    {
+        rect.AnchorMin = new(left, y);
+        rect.AnchorMax = new(right, y);
+        rect.Pivot = new(0.5f, 0.5f);
+        rect.AnchoredPosition = new(0, 0);
+        rect.SizeDelta = new(0, extraHeight);
+        return rect;
     }
 
     static Image PulseRing(SceneObject pulse, string name)

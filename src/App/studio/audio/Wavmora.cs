@@ -38,6 +38,9 @@ public class Wavmora : Component, IAudioTap
     /// <summary>Seconds of mixed output the spare chunks of the capture queue cover, so the audio thread need not allocate.</summary>
     public float spareSeconds = 2f;
 
+    /// <summary>The mix's levels in frequency bands, measured from the same buffers the capture takes.</summary>
+    public BandLevels levels = new();
+
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
@@ -69,6 +72,7 @@ public class Wavmora : Component, IAudioTap
     {
         dataQ = new CaptureQueue();
         fileWriter = new WavFileWriter();
+        levels = new BandLevels();
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
@@ -86,9 +90,11 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
-    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last.</remarks>
+    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last. The band
+    /// levels are measured from the same buffer.</remarks>
     public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
     {
+        levels.Analyse(interleaved, channelCount, sampleRate);
         if (!recOutput)
             return;
         lock (captureLock)
