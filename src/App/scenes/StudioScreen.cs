@@ -32,6 +32,7 @@ public static class StudioScreen
     static readonly Color silence_shade = Color.Hex("7E8CB8").WithAlpha(0.22f);
     static readonly Color disabled_icon = Color.Hex("9AA3B5").WithAlpha(0.4f);
 
+    static readonly string[] tile_key_names = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "-", "="];
     static readonly string[] letter_labels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
 
     // Board grid, in canvas units.
@@ -77,6 +78,7 @@ public static class StudioScreen
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
+        Hint.AddTo(exit.SceneObject, "label_exit", "Esc");
         controller.exitButton = exit;
     }
 
@@ -107,9 +109,14 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
+        Hint.AddTo(toggle.SceneObject, "hint_display", "L");
 
-        PillButton(board, "OpenButton", 164, 712, 200, "label_open").OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
-        PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip").OnClick.AddPersistentListener(controller.OpenLastRunClip);
+        Button boardOpen = PillButton(board, "OpenButton", 164, 712, 200, "label_open");
+        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        Hint.AddTo(boardOpen.SceneObject, "hint_open", "Ctrl+O");
+        Button lastClip = PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip");
+        lastClip.OnClick.AddPersistentListener(controller.OpenLastRunClip);
+        Hint.AddTo(lastClip.SceneObject, "hint_last_clip");
 
         IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
@@ -119,6 +126,7 @@ public static class StudioScreen
             float x = grid_left + tileWidth / 2 + i % column_count * (tileWidth + grid_gap);
             float y = grid_top + tileHeight / 2 + i / column_count * (tileHeight + grid_gap);
             ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
+            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letter_labels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
         }
     }
@@ -159,16 +167,19 @@ public static class StudioScreen
 
         controller.cutButton = BoxButton(edit, "CutButton", 104, 480, 100, Theme.SurfaceRaised, StudioArt.CutIcon(), "label_cut", out controller.cutIcon);
         controller.cutButton.OnClick.AddPersistentListener(controller.CutClip);
+        Hint.AddTo(controller.cutButton.SceneObject, "label_cut", "X");
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
         controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, Theme.Secondary, controller.playSprite, null, out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
+        Hint.AddTo(controller.playPauseButton.SceneObject, "hint_play", "Space");
         PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
         playCaption.controller = controller;
 
         controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
+        Hint.AddTo(controller.trimSilenceButton.SceneObject, "label_trim_silence", "T");
 
         Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 220, 64);
         Image saveIcon = Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30);
@@ -179,10 +190,13 @@ public static class StudioScreen
         saveRow.label = saveLabel;
         // The save flow opens its panel from this button.
         controller.saveButton = save;
+        Hint.AddTo(save.SceneObject, "label_save", "Ctrl+S");
 
-        RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon());
-        RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon());
-        PillButton(edit, "OpenButton", 456, 622, 128, "label_open").OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        Hint.AddTo(RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon()).SceneObject, "label_undo", "Ctrl+Z");
+        Hint.AddTo(RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon()).SceneObject, "label_redo", "Ctrl+Y");
+        Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
+        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
 
         edit.SetActive(false);
     }
@@ -238,6 +252,9 @@ public static class StudioScreen
         controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, grabOffset: 0);
         controller.leftcropSli = EditSlider(wave, "LeftMarker", left_marker_color, tabAtTop: false, grabOffset: -10);
         controller.rightcropSli = EditSlider(wave, "RightMarker", right_marker_color, tabAtTop: false, grabOffset: 10);
+        Hint.AddTo(controller.leftcropSli.HandleRect!, "hint_left_marker", "Left / Right");
+        Hint.AddTo(controller.rightcropSli.HandleRect!, "hint_right_marker", "Left / Right");
+        Hint.AddTo(controller.playbackSli.HandleRect!, "hint_playhead");
         controller.leftcropSli.HitHandleOnly = controller.rightcropSli.HitHandleOnly = true;
         controller.rightcropSli.Value = controller.rightcropSli.MaxValue;
         controller.leftcropSli.SceneObject.SetActive(false);
@@ -389,6 +406,7 @@ public static class StudioScreen
         ((Image)record.TargetGraphic!).Sprite = controller.recordSprite;
         record.OnClick.AddPersistentListener(controller.OnRecordClick);
         controller.recordButton = record;
+        Hint.AddTo(record.SceneObject, "hint_record", "R");
 
         BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
     }
