@@ -20,6 +20,8 @@ public static class Program
         ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("save-120s", SaveBenchmarks.Save120Seconds),
+        ("browser-open-100k", BrowserBenchmarks.Open100k),
+        ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
     ];
 
     public static int Main(string[] args)

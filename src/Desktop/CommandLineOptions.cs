@@ -37,6 +37,11 @@ internal sealed class CommandLineOptions
         Description = "Developer option: behave as on a device where saving goes through the storage plug-in",
     };
 
+    readonly Option<bool> browserDemo = new("--browser-demo")
+    {
+        Description = "Open the file browser demo instead of the studio (Space opens the browser)",
+    };
+
     readonly Option<SystemLanguage?> language = new("--language")
     {
         Description = "Use this device language instead of the system's, e.g. French",
@@ -72,6 +77,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageAccess);
         root.Options.Add(language);
         root.Arguments.Add(clipFile);
+        root.Options.Add(browserDemo);
     }
 
     /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
@@ -100,6 +106,7 @@ internal sealed class CommandLineOptions
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
         ClipFile = result.GetValue(clipFile),
+        BrowserDemo = result.GetValue(browserDemo),
     };
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.

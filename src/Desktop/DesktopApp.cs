@@ -80,6 +80,8 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageAccessOption] = "true";
         if (options.ClipFile != null)
             named[StartupClip.OptionName] = Path.GetFullPath(options.ClipFile);
+        if (options.BrowserDemo)
+            named[Scenes.BrowserDemoScene.Option] = "true";
         return named;
     }
 }

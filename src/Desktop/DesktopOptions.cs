@@ -25,4 +25,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
+
+    /// <summary>Opens the file browser demo instead of the studio.</summary>
+    public bool BrowserDemo { get; init; }
 }

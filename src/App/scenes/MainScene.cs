@@ -14,6 +14,8 @@ public static class MainScene
         Ui.Box(canvas, "Background", Theme.Background);
         StudioScreen.Build(canvas);
         game.AddRoot(canvas);
+        // The file browser lies above the studio and its save panel, below the loading overlay and the dialog.
+        FileBrowserScene.Build(game);
         // The shell's dialog (which also shows the exit prompt) and the loading overlay, each on its own root above the studio.
         PopupScene.Build(game);
         LoadingOverlayScene.Build(game);

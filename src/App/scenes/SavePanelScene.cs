@@ -10,24 +10,24 @@ namespace PamboraMaker.Scenes;
 /// <remarks>
 /// Paths under the canvas: SavePanel/Backdrop, SavePanel/Panel, SavePanel/Panel/Title, SavePanel/Panel/NameLabel,
 /// SavePanel/Panel/FileName (the text field), SavePanel/Panel/Extension, SavePanel/Panel/SaveButton,
-/// SavePanel/Panel/CancelButton, SavePanel/Panel/CloseButton.
+/// SavePanel/Panel/BrowseButton, SavePanel/Panel/CancelButton, SavePanel/Panel/CloseButton.
 /// </remarks>
 public static class SavePanelScene
 {
     public const string RootName = "SavePanel";
 
-    const float panel_width = 460, panel_height = 320;
+    const float panel_width = 460, panel_height = 370;
 
     /// <summary>Builds the panel as the canvas's last child (so it lies over the studio and under the dialog) and wires the
     /// studio's save button and Ctrl+S to it.</summary>
-    public static SavePanel Build(SceneObject canvas, PamboraController controller)
+    public static SavePanel Build(SceneObject canvas, PamboraController controller, FileBrowserController? browserLink = null)
     {
         var root = new SceneObject(RootName, canvas);
         root.Transform.Stretch();
         // The backdrop takes every pointer event, so the studio behind cannot be touched while the panel is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, 400, panel_width, panel_height);
+        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, 420, panel_width, panel_height);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 
@@ -43,9 +43,14 @@ public static class SavePanelScene
         TextInput field = BuildField(panel);
         Ui.Text(panel, "Extension", SaveNames.Extension, Theme.BodySize, Theme.TextDim).At(398, 164, 64, 56);
 
-        Button cancel = Ui.TextButton(panel, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(122, 262, 188, 56);
+        // "Browse…" saves through the file browser, into a folder of the user's choice.
+        Button browse = Ui.TextButton(panel, "BrowseButton", "", Theme.Surface, Theme.Accent, Theme.SmallSize).At(panel_width / 2, 232, panel_width - 56, 44);
+        Ui.Box(browse.SceneObject, "Border", Theme.SurfaceRaised, Theme.CornerRadius).OutlineThickness = 2;
+        MultilanguageText.AddTo(browse.SceneObject.GetComponentInChildren<Label>()!, "label_browse");
+
+        Button cancel = Ui.TextButton(panel, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(122, 312, 188, 56);
         MultilanguageText.AddTo(cancel.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
-        Button save = Ui.TextButton(panel, "SaveButton", "", Theme.Accent, Theme.Background, 22).At(338, 262, 188, 56);
+        Button save = Ui.TextButton(panel, "SaveButton", "", Theme.Accent, Theme.Background, 22).At(338, 312, 188, 56);
         MultilanguageText.AddTo(save.SceneObject.GetComponentInChildren<Label>()!, "label_save");
 
         SavePanel savePanel = root.AddComponent<SavePanel>();
@@ -59,7 +64,13 @@ public static class SavePanelScene
         root.SetActive(false);
 
         controller.saveButton.OnClick.AddPersistentListener(savePanel.Show);
-        controller.SceneObject.AddComponent<SaveShortcut>().saveButton = controller.saveButton;
+        if (browserLink != null)
+            browse.OnClick.AddPersistentListener(browserLink.SaveAs);
+        else
+            browse.SceneObject.SetActive(false);
+        SaveShortcut shortcut = controller.SceneObject.AddComponent<SaveShortcut>();
+        shortcut.saveButton = controller.saveButton;
+        shortcut.fileBrowserController = browserLink;
         return savePanel;
     }
 

@@ -16,7 +16,7 @@ public static class SplashScene
         Ui.Box(canvas, "Background", Theme.Background);
         BuildLogo(canvas);
         var transition = canvas.AddComponent<SceneTransitionController>();
-        transition.nextScene = MainScene.Name;
+        transition.nextScene = BrowserDemoScene.IsRequested(game) ? BrowserDemoScene.Name : MainScene.Name;
         transition.delay = 1f;
 
         // The start-up controller lives on its own root, drawn above everything, with the splash canvas inside.

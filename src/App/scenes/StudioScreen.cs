@@ -5,6 +5,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 using PamboraMaker.Studio.Horns;
@@ -43,6 +44,7 @@ public static class StudioScreen
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
         PamboraController controller = studio.AddComponent<PamboraController>();
+        FileBrowserController browserLink = studio.AddComponent<FileBrowserController>();
         controller.temporaryName = WorkingFileName;
         controller.enabledColor = Theme.Text;
         controller.disabledColor = disabled_icon;
@@ -67,7 +69,8 @@ public static class StudioScreen
         commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
         commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
         commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
-        SavePanelScene.Build(canvas, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
+        browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
@@ -80,6 +83,15 @@ public static class StudioScreen
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         Hint.AddTo(exit.SceneObject, "label_exit", "Esc");
         controller.exitButton = exit;
+    }
+
+    /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
+    static Label BuildNotice(SceneObject studio)
+    {
+        Label notice = Ui.Text(studio, "Notice", "", Theme.SmallSize - 2, Theme.Accent).At(270, 92, 500, 26);
+        notice.Ellipsis = true;
+        notice.SceneObject.SetActive(false);
+        return notice;
     }
 
     static void BuildAudio(SceneObject studio, PamboraController controller)

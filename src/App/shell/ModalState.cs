@@ -19,6 +19,7 @@ public sealed class ModalState
     GameTime? clock;
     long uncoveredFrame = -1;
     readonly List<SceneObject> panels = [];
+    readonly List<SceneObject> browsers = [];
 
     /// <summary>True while the dialog is shown.</summary>
     public bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
@@ -29,12 +30,15 @@ public sealed class ModalState
     /// <summary>True while a registered panel is shown.</summary>
     public bool IsPanelShown => panels.Exists(p => !p.IsDestroyed && p.ActiveInHierarchy);
 
+    /// <summary>True while a file browser window is shown; it answers Escape itself (closing with an empty result).</summary>
+    public bool IsBrowserShown => browsers.Exists(b => !b.IsDestroyed && b.ActiveInHierarchy);
+
     /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
     public bool IsDialogOrLoadingOver => IsDialogShown || IsLoadingShown || (clock != null && clock.FrameCount == uncoveredFrame);
 
     /// <summary>True while the dialog, the loading overlay or a panel is shown (see <see cref="IsDialogOrLoadingOver"/> for the extra frame).</summary>
-    public bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown;
+    public bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown || IsBrowserShown;
 
     /// <summary>Counts <paramref name="panel"/> as covering the screen whenever it is shown.</summary>
     internal void RegisterPanel(SceneObject panel)
@@ -45,6 +49,16 @@ public sealed class ModalState
     }
 
     internal void UnregisterPanel(SceneObject panel) => panels.Remove(panel);
+
+    /// <summary>Counts a file browser window as covering the screen (and taking Escape) whenever it is shown.</summary>
+    internal void RegisterBrowser(SceneObject window)
+    {
+        browsers.RemoveAll(b => b.IsDestroyed);
+        if (!browsers.Contains(window))
+            browsers.Add(window);
+    }
+
+    internal void UnregisterBrowser(SceneObject window) => browsers.Remove(window);
 
     internal void RegisterDialog(Popup? popup) => dialog = popup;
 

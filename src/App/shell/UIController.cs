@@ -12,7 +12,8 @@ public class UIController : Component
     protected override void Update()
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
-        if (Game.Input.BackPressed)
+        // The file browser answers Escape itself: it closes, and the exit prompt stays away while it is open.
+        if (Game.Input.BackPressed && !ModalState.Of(Game).IsBrowserShown)
             PromptExit();
     }
 

@@ -8,6 +8,20 @@ public partial class PamboraController
     /// <remarks>Uses none of the studio's state; see <see cref="SaveNames.CheckFileName"/> for the rule.</remarks>
     public string CheckFileName(string input, string directory) => SaveNames.CheckFileName(input, directory);
 
+    /// <summary>First creation step: finds the file-browser link on this object and hands it the controller.</summary>
+    /// <returns>False, after logging the fault, when the link is missing: the rest of the creation must not run.</returns>
+    bool LinkFileBrowser()
+    {
+        fileBrowserController = GetComponent<FileBrowserController>();
+        if (fileBrowserController == null)
+        {
+            Game.Log.Error("File Browser Controller is Missing!");
+            return false;
+        }
+        fileBrowserController.Init(this);
+        return true;
+    }
+
     /// <summary>Creation step: picks the save folder, the app data folder in storage-access mode, else the public Music folder.</summary>
     /// <remarks>When the shared storage cannot be found there is no save folder: it stays empty and saving reports it.</remarks>
     void ChooseSaveFolder()

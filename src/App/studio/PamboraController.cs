@@ -4,6 +4,7 @@ using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
 
 /// <summary>The studio: the tune board, recording, playback and editing of the working clip.</summary>
@@ -113,7 +114,8 @@ public partial class PamboraController : Component
     public string tuneDisplayKey = "tuneDisplay";
     /// <summary>The board's tiles and their tunes, in board order.</summary>
     public List<Tune> tunes = [];
-    // The save flow adds its file-browser link (fileBrowserController) here.
+    /// <summary>The link that saves through the file browser; found on this object when the controller is created.</summary>
+    public FileBrowserController? fileBrowserController;
     /// <summary>The display types in toggle order.</summary>
     public List<DisplayType> tuneText = [DisplayType.Letter, DisplayType.Number];
 
@@ -148,9 +150,13 @@ public partial class PamboraController : Component
         }
     }
 
+    // False when the creation stopped early (a wiring fault); the studio then keeps its scene look and does nothing.
+    bool created;
+
     protected override void Awake()
     {
-        // The save flow inserts its steps here: the file-browser link, then the save folder (_sStartPath).
+        if (!LinkFileBrowser())
+            return;
         ChooseSaveFolder();
 
         cutButtonIsVisible = false;
@@ -161,10 +167,13 @@ public partial class PamboraController : Component
         EventManager.AddListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.AddListener<UIEvent.ClosePopup>(OnPopupClosed);
         StartHistory();
+        created = true;
     }
 
     protected override void Start()
     {
+        if (!created)
+            return;
         foreach (Tune tune in tunes)
         {
             tune.tile.SetData(tune.data);
@@ -179,6 +188,8 @@ public partial class PamboraController : Component
 
     protected override void OnDestroy()
     {
+        if (!created)
+            return;
         EventManager.RemoveListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.RemoveListener<UIEvent.ClosePopup>(OnPopupClosed);
         EndHistory();
@@ -186,6 +197,8 @@ public partial class PamboraController : Component
 
     protected override void Update()
     {
+        if (!created)
+            return;
         UpdateRecordingCountdown();
         if (recordedAudioSource.IsPlaying)
             UpdateTrackTime();

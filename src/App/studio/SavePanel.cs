@@ -69,7 +69,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.Of(Game).IsDialogOrLoadingOver)
+            && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
             OnSaveAudio();
     }
 
@@ -164,12 +164,14 @@ public class SavePanel : Component
             Game.Log.Warning($"The file manager could not be started for '{folder}'");
     }
 
-    void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
+    /// <summary>The error dialog for a name that cannot be saved, its reason given by text key.</summary>
+    public void ShowNameRefused(string reasonKey) => ShowError(Text("popup_name_invalid"), Text(reasonKey));
 
-    void ShowSaveFailed(string fileName, string reasonKey) =>
+    /// <summary>The error dialog for a save that failed: the file's name and the reason's text key.</summary>
+    public void ShowSaveFailed(string fileName, string reasonKey) =>
         ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
 
-    /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again.</summary>
+    /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again (when the panel is up).</summary>
     void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);
 
     void FocusName()

@@ -14,6 +14,9 @@ public sealed class Label : Graphic
     public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
     public bool Wrap { get; set; }
 
+    /// <summary>Cuts a line that is wider than the rectangle and ends it with "…", so it never spills out.</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
@@ -32,8 +35,9 @@ public sealed class Label : Graphic
             TextVerticalAlign.Bottom => rect.Bottom - blockHeight,
             _ => rect.Y + (rect.Height - blockHeight) / 2,
         };
-        foreach (string line in lines)
+        foreach (string whole in lines)
         {
+            string line = Ellipsis ? FitWithEllipsis(whole, rect.Width) : whole;
             float width = Game.TextMeasurer.MeasureWidth(line, FontSize, Bold);
             float x = Align switch
             {
@@ -45,5 +49,29 @@ public sealed class Label : Graphic
             list.Text(line, new RectF(x, y + (lineHeight - FontSize) / 2, width, FontSize), FontSize, EffectiveColor, Bold);
             y += lineHeight;
         }
+    }
+
+    /// <summary>The longest start of <paramref name="line"/> that fits <paramref name="maxWidth"/> with "…" after it.</summary>
+    string FitWithEllipsis(string line, float maxWidth)
+    {
+        ITextMeasurer measure = Game.TextMeasurer;
+        if (measure.MeasureWidth(line, FontSize, Bold) <= maxWidth)
+            return line;
+        // Binary search on the length: the widths grow with it.
+        int low = 0, high = line.Length;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            if (measure.MeasureWidth(string.Concat(line.AsSpan(0, mid), "…"), FontSize, Bold) <= maxWidth)
+                low = mid;
+            else
+                high = mid - 1;
+        }
+        // Never split a surrogate pair.
+        if (low > 0 && char.IsHighSurrogate(line[low - 1]))
+            low--;
+        // A cut at a space shows no space before the ellipsis.
+        ReadOnlySpan<char> kept = line.AsSpan(0, low).TrimEnd();
+        return kept.IsEmpty ? "" : string.Concat(kept, "…");
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class TextInput
             case Key.Escape:
                 DeactivateInputField();
                 break;
-            case Key.Tab:
+            case Key.Tab when TabMovesFocus:
                 MoveFocus(shift ? -1 : 1);
                 break;
         }

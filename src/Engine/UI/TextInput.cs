@@ -88,6 +88,10 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     /// <summary>When false the field cannot take the focus and ignores the pointer; code can still set the text.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>When true, Tab and Shift+Tab move the focus to the next or previous text field; turn it off where the
+    /// screen runs its own focus order.</summary>
+    public bool TabMovesFocus { get; set; } = true;
+
     /// <summary>Called with the text after every change.</summary>
     public UiEvent<string> OnValueChanged { get; private set; } = new();
 

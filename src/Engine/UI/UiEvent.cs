@@ -28,10 +28,12 @@ public sealed class UiEvent : ICloneRemappable
     /// <summary>Calls the scene's listeners, then the run-time ones, each in the order added.</summary>
     public void Invoke()
     {
-        foreach (Action a in persistent.ToArray())
-            a();
-        foreach (Action a in runtime.ToArray())
-            a();
+        if (persistent.Count > 0)
+            foreach (Action a in persistent.ToArray())
+                a();
+        if (runtime.Count > 0)
+            foreach (Action a in runtime.ToArray())
+                a();
     }
 
     /// <summary>A copy whose listeners on objects inside a cloned tree point at the copies.</summary>
@@ -64,11 +66,16 @@ public sealed class UiEvent<T> : ICloneRemappable
 
     public void Invoke(T value)
     {
-        foreach (Action<T> a in persistent.ToArray())
-            a(value);
-        foreach (Action<T> a in runtime.ToArray())
-            a(value);
+        // Copies guard against listeners that change the lists; an empty list needs none (rows call this per refill).
+        if (persistent.Count > 0)
+            foreach (Action<T> a in persistent.ToArray())
+                a(value);
+        if (runtime.Count > 0)
+            foreach (Action<T> a in runtime.ToArray())
+                a(value);
     }
+
+    public int ListenerCount => persistent.Count + runtime.Count;
 
     /// <summary>A copy whose listeners on objects inside a cloned tree point at the copies.</summary>
     public UiEvent<T> CloneFor(CloneMap map) => new()

@@ -1,0 +1,213 @@
+using System.Numerics;
+using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.FileBrowser;
+
+public partial class FileBrowser_UI
+{
+    // Frame in which Enter in a text field submitted it, so the same Enter is not taken again by the window.
+    long submitFrame = -1;
+
+    /// <summary>Enter in the address bar: opens the typed folder and gives the keyboard to the list. In select-file mode a
+    /// typed path to an existing file closes the window with it. Any other path changes nothing.</summary>
+    public void OnAddressSubmitted(string sText)
+    {
+        submitFrame = Time.FrameCount;
+        string path = (sText ?? "").Trim();
+        if (_eFetchMode == FetchMode.SelectFile && path.Length > 0 && File.Exists(path) && !Directory.Exists(path))
+        {
+            HideWindow(path);
+            return;
+        }
+        FileBrowser_Core.Instance?.OpenFolder(path);
+        // A path that opened nothing leaves the bar naming the folder still on show.
+        _tAdressBar?.SetTextWithoutNotify(_tCurrentFolder);
+        if (_bIsOpen)
+            FocusList();
+    }
+
+    /// <summary>Enter in the file-name field: the action button.</summary>
+    public void OnFileNameSubmitted(string sText)
+    {
+        submitFrame = Time.FrameCount;
+        Open_UI();
+    }
+
+    /// <summary>Typing in the file-name field: the typed name is what the action button saves under now, so no row stays
+    /// selected (a selected folder would be opened instead).</summary>
+    public void OnFileNameEdited(string sText) => _tCurrentlySelected = null;
+
+    void GiveKeyboardOnOpen()
+    {
+        if (_eFetchMode == FetchMode.SaveFile && _tFileName != null)
+            _tFileName.Select();
+        else
+            FocusList();
+    }
+
+    void HandleKeys()
+    {
+        // A dialog over the window (a failed save, for one) has the keys.
+        if (ModalState.Of(Game).IsDialogOrLoadingOver)
+            return;
+        Input input = Game.Input;
+        // An open drop-down list takes its own keys, Escape included.
+        bool dropdownBusy = _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (dropdownBusy)
+                return;
+            if (IsConfirmShown)
+                ConfirmSave(false);
+            else
+                HideWindow("");
+            return;
+        }
+        if (dropdownBusy)
+            return;
+        bool enter = input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount;
+        if (IsConfirmShown)
+        {
+            if (enter)
+                ConfirmSave(true);
+            return;
+        }
+        if (input.Ctrl && input.GetKeyDown(Key.L))
+        {
+            _tAdressBar?.ActivateInputField();
+            return;
+        }
+        if (input.GetKeyDown(Key.F5))
+        {
+            Refresh();
+            return;
+        }
+        if (input.GetKeyDown(Key.Tab))
+        {
+            MoveFocus(input.Shift ? -1 : 1);
+            return;
+        }
+        if (IsTyping() || submitFrame == Time.FrameCount)
+            return;
+        if (input.GetKeyDown(Key.Backspace))
+            OpenParent();
+        else if (input.GetKeyDown(Key.Up))
+            MoveSelection(-1);
+        else if (input.GetKeyDown(Key.Down))
+            MoveSelection(1);
+        else if (enter)
+            PressEnter();
+    }
+
+    bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
+
+    void PressEnter()
+    {
+        SceneObject? focus = Game.Pointer.Selected;
+        // The drop-down opens itself on Enter.
+        if (focus != null && focus == _tFiltersList?.SceneObject)
+            return;
+        if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
+        {
+            button.Press();
+            return;
+        }
+        if (_tCurrentlySelected is { IsDestroyed: false } row)
+            Activate(row._eType, row._sPath);
+    }
+
+    /// <summary>Moves the selection up or down the list, scrolling to keep it in view.</summary>
+    void MoveSelection(int delta)
+    {
+        if (_tVirtualView == null || _tContent.Count == 0)
+            return;
+        int current = _tCurrentlySelected is { IsDestroyed: false } row ? VirtualView.EntryOf(row.SceneObject.Transform) : -1;
+        int target = current < 0 ? (delta > 0 ? 0 : _tContent.Count - 1) : Math.Clamp(current + delta, 0, _tContent.Count - 1);
+        ScrollToEntry(target);
+        foreach (RectTransform r in _tVirtualView._tView)
+            if (VirtualView.EntryOf(r) == target && r.SceneObject.GetComponent<FileBrowser_Button>() is { } button)
+            {
+                SetSelected(button);
+                return;
+            }
+    }
+
+    void ScrollToEntry(int entry)
+    {
+        VirtualView view = _tVirtualView!;
+        ScrollView? scroll = view._tScrollRect;
+        if (scroll == null)
+            return;
+        float top = -view.SlotPosition(entry + view._iStartSiblingIndex);
+        scroll.ScrollIntoView(top - view._fSpacing, top + view._fHeight + view._fSpacing);
+    }
+
+    /// <summary>Gives the keyboard to the list: to the selected row, else the first row, else the list itself.</summary>
+    void FocusList()
+    {
+        if (_tCurrentlySelected is { IsDestroyed: false } row)
+            Game.Pointer.SetSelected(row.SceneObject);
+        else if (_tListView != null)
+            Game.Pointer.SetSelected(_tListView.SceneObject);
+    }
+
+    // Address bar → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    List<SceneObject> FocusOrder()
+    {
+        var order = new List<SceneObject>();
+        void Add(Component? c)
+        {
+            if (c != null && c.SceneObject.ActiveInHierarchy)
+                order.Add(c.SceneObject);
+        }
+        Add(_tAdressBar);
+        Add(_tListView);
+        Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
+        Add(_tOpenButton);
+        Add(_tCancelButton);
+        return order;
+    }
+
+    void UpdateFocusRing()
+    {
+        if (_tFocusRing == null)
+            return;
+        SceneObject? focus = null;
+        List<SceneObject> order = FocusOrder();
+        for (SceneObject? o = Game.Pointer.Selected; o != null && focus == null; o = o.Parent)
+            if (order.Contains(o))
+                focus = o;
+        // Text fields show their caret, and a selected row its own colour.
+        bool ringed = focus != null && focus.GetComponent<TextInput>() == null
+            && !(focus == _tListView?.SceneObject && Game.Pointer.Selected != focus);
+        _tFocusRing.SceneObject.SetActive(ringed);
+        if (!ringed)
+            return;
+        const float margin = 3;
+        RectF rect = focus!.Transform.WorldRect;
+        _tFocusRing.SceneObject.Transform.Place(Vector2.Zero, new Vector2(rect.X - margin, rect.Y - margin),
+            new Vector2(rect.Width + 2 * margin, rect.Height + 2 * margin));
+    }
+
+    void MoveFocus(int direction)
+    {
+        List<SceneObject> order = FocusOrder();
+        if (order.Count == 0)
+            return;
+        int index = -1;
+        for (SceneObject? o = Game.Pointer.Selected; o != null && index < 0; o = o.Parent)
+            index = order.IndexOf(o);
+        int next = index < 0 ? (direction > 0 ? 0 : order.Count - 1) : (index + direction + order.Count) % order.Count;
+        SceneObject target = order[next];
+        if (target.GetComponent<TextInput>() is { } field)
+            field.ActivateInputField();
+        else if (target == _tListView?.SceneObject)
+            FocusList();
+        else
+            Game.Pointer.SetSelected(target);
+    }
+}

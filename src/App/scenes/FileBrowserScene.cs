@@ -1,0 +1,314 @@
+using System.Numerics;
+using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.FileBrowser;
+using PamboraMaker.Shell;
+using static PamboraMaker.FileBrowser.FileBrowser_UI;
+
+namespace PamboraMaker.Scenes;
+
+/// <summary>Builds the file browser window on its own root, hidden until a caller shows it, and wires its controls.</summary>
+/// <remarks>
+/// Paths under the root "FileBrowser": Window (the part shown and hidden), Window/Backdrop, Window/Top/ParentButton,
+/// Window/Top/AddressBar, Window/Top/RefreshButton, Window/Top/CancelButton, Window/List (the scroll view),
+/// Window/List/Viewport/Content/RowTemplate, Window/List/Viewport/Message, Window/List/Scrollbar/Handle,
+/// Window/Bottom/FileName, Window/Bottom/Filter, Window/Bottom/OpenButton, Window/Confirm/Card/Message,
+/// Window/Confirm/Card/KeepBothButton, Window/Confirm/Card/CancelButton. Rows are named by their entry number:
+/// Window/List/Viewport/Content/0, /1, …
+/// </remarks>
+public static class FileBrowserScene
+{
+    public const string RootName = "FileBrowser";
+
+    /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
+    public const int SortOrder = 400;
+
+    const float top_height = 76, bottom_height = 96, row_height = 56, row_spacing = 4, scrollbar_width = 14;
+
+    static readonly Color row_label_color = Theme.Text;
+    static readonly Color list_background = Color.Hex("181B23");
+
+    public static FileBrowser_UI Build(Game game)
+    {
+        var root = new SceneObject(RootName);
+        root.Transform.Stretch();
+        root.Transform.SortOrder = SortOrder;
+
+        SceneObject window = Ui.Panel(root, "Window");
+        // The backdrop takes every pointer event, so nothing behind the window can be touched while it is up.
+        Ui.Box(window, "Backdrop", Theme.Background);
+
+        FileBrowser_UI ui = root.AddComponent<FileBrowser_UI>();
+        root.AddComponent<FileBrowser_Core>();
+        ui._tRoot = window;
+        ui._fDoubleClickDelay = 0.35f;
+        ui._bOpenWithOneClick = false;
+        ui._tFilters =
+        [
+            new Filter(Text("browser_filter_wav"), [".wav"]),
+            new Filter(Text("browser_filter_pictures"), [".png", ".jpg", ".jpeg"]),
+            new Filter(Text("browser_filter_all"), []),
+        ];
+
+        BuildTop(window, ui);
+        BuildList(window, ui);
+        BuildBottom(window, ui);
+        BuildConfirm(window, ui);
+        BuildFocusRing(window, ui);
+
+        window.SetActive(false);
+        game.AddRoot(root);
+        return ui;
+    }
+
+    static void BuildTop(SceneObject window, FileBrowser_UI ui)
+    {
+        var top = new SceneObject("Top", window);
+        top.Transform.AnchorMin = Vector2.Zero;
+        top.Transform.AnchorMax = new Vector2(1, 0);
+        top.Transform.Pivot = Vector2.Zero;
+        top.Transform.SizeDelta = new Vector2(0, top_height);
+        Ui.Box(top, "Background", Theme.Surface);
+
+        Button parent = IconButton(top, "ParentButton", BrowserArt.UpIcon());
+        parent.SceneObject.Transform.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(52, 52));
+        parent.SceneObject.Transform.Pivot = new Vector2(0, 0.5f);
+        parent.OnClick.AddPersistentListener(ui.OpenParent);
+        ui._tParentButton = parent;
+
+        var address = new SceneObject("AddressBar", top);
+        address.Transform.Stretch(76, 12, 136, 12);
+        ui._tAdressBar = Field(address, "");
+        ui._tAdressBar.OnSubmit.AddPersistentListener(ui.OnAddressSubmitted);
+
+        Button refresh = IconButton(top, "RefreshButton", BrowserArt.RefreshIcon());
+        refresh.SceneObject.Transform.Place(new Vector2(1, 0.5f), new Vector2(-72, 0), new Vector2(52, 52));
+        refresh.OnClick.AddPersistentListener(ui.Refresh);
+        ui._tRefreshButton = refresh;
+
+        Button cancel = Ui.Button(top, "CancelButton", Theme.SurfaceRaised, 20);
+        cancel.SceneObject.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(52, 52));
+        Ui.Text(cancel.SceneObject, "Label", "×", 30, Theme.Text, bold: true);
+        cancel.OnClick.AddPersistentListener(ui.Cancel);
+        ui._tCancelButton = cancel;
+    }
+
+    static void BuildList(SceneObject window, FileBrowser_UI ui)
+    {
+        var list = new SceneObject("List", window);
+        list.Transform.Stretch(12, top_height + 10, 12, bottom_height + 6);
+        ScrollView scroll = list.AddComponent<ScrollView>();
+
+        Image viewportBack = Ui.Box(list, "Viewport", list_background, 12);
+        SceneObject viewport = viewportBack.SceneObject;
+        viewport.Transform.Stretch(0, 0, scrollbar_width + 6, 0);
+        viewport.AddComponent<Mask>();
+
+        var content = new SceneObject("Content", viewport);
+        content.Transform.AnchorMin = Vector2.Zero;
+        content.Transform.AnchorMax = new Vector2(1, 0);
+        content.Transform.Pivot = new Vector2(0.5f, 0);
+        content.Transform.SizeDelta = new Vector2(0, 0);
+
+        SceneObject template = BuildRowTemplate(content);
+
+        Label message = Ui.Text(viewport, "Message", "", Theme.SmallSize, Theme.TextDim);
+        message.Inset(16, 16, 16, 0);
+        message.SceneObject.Transform.AnchorMax = new Vector2(1, 0);
+        message.SceneObject.Transform.Pivot = new Vector2(0.5f, 0);
+        message.SceneObject.Transform.SizeDelta = new Vector2(-32, 40);
+        message.SceneObject.Transform.AnchoredPosition = new Vector2(0, 16);
+        message.Align = TextAlign.Left;
+        message.Ellipsis = true;
+        message.SceneObject.SetActive(false);
+        ui._tListMessage = message;
+
+        Image track = Ui.Box(list, "Scrollbar", Theme.Surface, scrollbar_width / 2);
+        track.SceneObject.Transform.AnchorMin = new Vector2(1, 0);
+        track.SceneObject.Transform.AnchorMax = new Vector2(1, 1);
+        track.SceneObject.Transform.Pivot = new Vector2(1, 0.5f);
+        track.SceneObject.Transform.SizeDelta = new Vector2(scrollbar_width, 0);
+        track.SceneObject.Transform.AnchoredPosition = Vector2.Zero;
+        Image handle = Ui.Box(track.SceneObject, "Handle", Theme.TextDim, scrollbar_width / 2);
+        Scrollbar bar = track.SceneObject.AddComponent<Scrollbar>();
+        bar.HandleRect = handle.SceneObject;
+
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.VerticalScrollbar = bar;
+        ui._tListView = scroll;
+
+        VirtualView view = list.AddComponent<VirtualView>();
+        view._tTemplate = template.Transform;
+        view._tScrollRect = scroll;
+        view._fHeight = row_height;
+        view._fSpacing = row_spacing;
+        ui._tVirtualView = view;
+    }
+
+    static SceneObject BuildRowTemplate(SceneObject content)
+    {
+        var row = new SceneObject("RowTemplate", content);
+        row.Transform.AnchorMin = Vector2.Zero;
+        row.Transform.AnchorMax = new Vector2(1, 0);
+        row.Transform.Pivot = new Vector2(0.5f, 0);
+        row.Transform.SizeDelta = new Vector2(-12, row_height);
+        Image background = row.AddComponent<Image>();
+        background.Color = Color.Clear;
+        background.CornerRadius = 10;
+        Button button = row.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.HighlightedColor = Color.White;
+        FileBrowser_Button entry = row.AddComponent<FileBrowser_Button>();
+
+        var icon = new SceneObject("Icon", row);
+        icon.Transform.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40));
+        icon.Transform.Pivot = new Vector2(0, 0.5f);
+        Image iconImage = icon.AddComponent<Image>();
+        iconImage.RaycastTarget = false;
+
+        Label label = Ui.Text(row, "Label", "", Theme.SmallSize + 2, row_label_color);
+        label.Inset(62, 0, 12, 0);
+        label.Align = TextAlign.Left;
+        label.Ellipsis = true;
+
+        entry._tButton = button;
+        entry._tSubImage = iconImage;
+        entry._sLabel = label;
+        entry._tBackground = background;
+        entry._tNormalColor = Theme.Surface.WithAlpha(0.55f);
+        entry._tSelectedColor = Theme.Accent.WithAlpha(0.32f);
+        entry._tDrive = BrowserArt.DriveIcon();
+        entry._tFolder = BrowserArt.FolderIcon();
+        entry._tFile = BrowserArt.FileIcon();
+        row.SetActive(false);
+        return row;
+    }
+
+    static void BuildBottom(SceneObject window, FileBrowser_UI ui)
+    {
+        var bottom = new SceneObject("Bottom", window);
+        bottom.Transform.AnchorMin = new Vector2(0, 1);
+        bottom.Transform.AnchorMax = Vector2.One;
+        bottom.Transform.Pivot = new Vector2(0.5f, 1);
+        bottom.Transform.SizeDelta = new Vector2(0, bottom_height);
+        Ui.Box(bottom, "Background", Theme.Surface);
+
+        var name = new SceneObject("FileName", bottom);
+        name.Transform.Stretch(12, 20, 172, 20);
+        ui._tFileName = Field(name, "");
+        ui._tFileName.OnSubmit.AddPersistentListener(ui.OnFileNameSubmitted);
+        ui._tFileName.OnValueChanged.AddPersistentListener(ui.OnFileNameEdited);
+
+        ui._tFiltersList = BuildFilter(bottom);
+        // Another filter lists the folder again.
+        ui._tFiltersList.OnValueChanged.AddPersistentListener(_ => ui.Refresh());
+
+        Button open = Ui.TextButton(bottom, "OpenButton", "Open", Theme.Accent, Theme.Background, 22);
+        open.SceneObject.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(148, 56));
+        open.SceneObject.Transform.Pivot = new Vector2(1, 0.5f);
+        open.OnClick.AddPersistentListener(ui.Open_UI);
+        ui._tOpenButton = open;
+        ui._tOpenButtonLabel = open.SceneObject.GetComponentInChildren<Label>();
+    }
+
+    static Dropdown BuildFilter(SceneObject bottom)
+    {
+        var obj = new SceneObject("Filter", bottom);
+        obj.Transform.Stretch(12, 20, 172, 20);
+        Image back = obj.AddComponent<Image>();
+        back.Color = Theme.SurfaceRaised;
+        back.CornerRadius = 12;
+        Dropdown dropdown = obj.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = back;
+        dropdown.ListColor = Theme.SurfaceRaised;
+        dropdown.ItemTextColor = Theme.Text;
+        dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
+        dropdown.ItemHeight = 52;
+        dropdown.FontSize = Theme.SmallSize + 2;
+        Label caption = Ui.Text(obj, "Caption", "", Theme.SmallSize + 2, Theme.Text);
+        caption.Inset(16, 0, 48, 0);
+        caption.Align = TextAlign.Left;
+        caption.Ellipsis = true;
+        dropdown.CaptionText = caption;
+        var chevron = new SceneObject("Chevron", obj);
+        chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(28, 28));
+        chevron.Transform.Pivot = new Vector2(1, 0.5f);
+        Image chevronImage = chevron.AddComponent<Image>();
+        chevronImage.Sprite = BrowserArt.ChevronIcon();
+        chevronImage.Color = Theme.TextDim;
+        chevronImage.RaycastTarget = false;
+        return dropdown;
+    }
+
+    static void BuildConfirm(SceneObject window, FileBrowser_UI ui)
+    {
+        SceneObject confirm = Ui.Panel(window, "Confirm");
+        Ui.Box(confirm, "Backdrop", Theme.Backdrop);
+        var card = new SceneObject("Card", confirm);
+        card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
+        Ui.Box(card, "Background", Theme.Surface, 24);
+        Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+
+        Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
+        MultilanguageText.AddTo(title, "browser_overwrite_title");
+        Label message = Ui.Text(card, "Message", "", Theme.SmallSize, Theme.TextDim).At(230, 110, 410, 90);
+        message.Wrap = true;
+        ui._tConfirmMessage = message;
+
+        Button keep = Ui.TextButton(card, "KeepBothButton", "", Theme.Accent, Theme.Background, 22).At(122, 200, 188, 56);
+        MultilanguageText.AddTo(keep.SceneObject.GetComponentInChildren<Label>()!, "browser_keep_both");
+        keep.OnClick.AddPersistentListener(() => ui.ConfirmSave(true));
+        Button cancel = Ui.TextButton(card, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(338, 200, 188, 56);
+        MultilanguageText.AddTo(cancel.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
+        cancel.OnClick.AddPersistentListener(() => ui.ConfirmSave(false));
+        ui._tConfirmFileOverride = confirm;
+        ui._tConfirmYesButton = keep;
+        ui._tConfirmNoButton = cancel;
+        confirm.SetActive(false);
+    }
+
+    static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)
+    {
+        Image ring = Ui.Box(window, "FocusRing", Theme.Accent, 14);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        ui._tFocusRing = ring;
+        // Under the confirmation, so the question covers it.
+        ring.SceneObject.SiblingIndex = ui._tConfirmFileOverride!.SiblingIndex;
+    }
+
+    static Button IconButton(SceneObject parent, string name, Sprite sprite)
+    {
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 16);
+        var icon = new SceneObject("Icon", button.SceneObject);
+        icon.Transform.Stretch(10, 10, 10, 10);
+        Image image = icon.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Theme.Text;
+        image.RaycastTarget = false;
+        return button;
+    }
+
+    static TextInput Field(SceneObject obj, string placeholder)
+    {
+        Image box = obj.AddComponent<Image>();
+        box.Color = Theme.SurfaceRaised;
+        box.CornerRadius = 12;
+        TextInput field = obj.AddComponent<TextInput>();
+        field.FontSize = Theme.SmallSize + 2;
+        field.Padding = 14;
+        field.TextColor = Theme.Text;
+        field.CaretColor = Theme.Accent;
+        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
+        field.PlaceholderColor = Theme.TextDim;
+        field.Placeholder = placeholder;
+        // The window runs its own Tab order through all its controls.
+        field.TabMovesFocus = false;
+        return field;
+    }
+
+    static string Text(string key) => LanguageText.Of(key);
+}
