@@ -49,6 +49,12 @@ internal sealed class CommandLineOptions
         CustomParser = ParseLanguage,
     };
 
+    readonly Argument<string?> clipFile = new("FILE")
+    {
+        Description = "A WAV file to open in the editor",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
 
     CommandLineOptions()
@@ -58,12 +64,19 @@ internal sealed class CommandLineOptions
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError($"--screenshot writes a PNG file; give a name ending in .png (got '{path}').");
         });
+        // An unknown option would otherwise be taken for the file's name.
+        clipFile.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && path.StartsWith('-'))
+                result.AddError($"Unknown option '{path}'; see --help for the options.");
+        });
         root.Options.Add(dataDirectory);
         root.Options.Add(exitAfterFrames);
         root.Options.Add(screenshot);
         root.Options.Add(storageRoot);
         root.Options.Add(storageAccess);
         root.Options.Add(language);
+        root.Arguments.Add(clipFile);
         root.Options.Add(browserDemo);
     }
 
@@ -92,6 +105,7 @@ internal sealed class CommandLineOptions
         StorageRoot = result.GetValue(storageRoot),
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
+        ClipFile = result.GetValue(clipFile),
         BrowserDemo = result.GetValue(browserDemo),
     };
 

@@ -2,6 +2,7 @@ using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 
 namespace PamboraMaker.Desktop;
 
@@ -56,6 +57,7 @@ internal static class DesktopApp
                 Options = GameOptions(options),
                 CanvasSize = ProgramInfo.CanvasSize,
                 TextMeasurer = fonts,
+                FolderOpener = SystemFolderOpener.Find(),
             });
             AppStart.Boot(game);
             return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
@@ -76,6 +78,8 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.ClipFile != null)
+            named[StartupClip.OptionName] = Path.GetFullPath(options.ClipFile);
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
         return named;

@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
     /// <summary>Claims the storage-access environment.</summary>
     public bool StorageAccess { get; init; }
 
+    /// <summary>WAV file to open in the editor at start.</summary>
+    public string? ClipFile { get; init; }
+
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
 

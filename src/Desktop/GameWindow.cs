@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     readonly Vector2 canvasSize;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
+    string shownTitle = "";
 
     GameWindow(Log log, Vector2 canvasSize)
     {
@@ -77,6 +78,7 @@ internal sealed class GameWindow : IDisposable
             fit = CurrentFit();
             inputMapper.Feed(game.Input, fit);
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
+            ApplyTitle(game.Window.Title);
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
@@ -89,6 +91,14 @@ internal sealed class GameWindow : IDisposable
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
             DrawFrame(renderer, fit, screenshotPath, ref screenshotTaken, ref screenshotFailed);
         return screenshotFailed ? 1 : 0;
+    }
+
+    void ApplyTitle(string title)
+    {
+        if (title.Length == 0 || title == shownTitle)
+            return;
+        Raylib.SetWindowTitle(title);
+        shownTitle = title;
     }
 
     void DrawFrame(DrawListRenderer renderer, CanvasFit fit, string? screenshotPath, ref bool taken, ref bool failed)

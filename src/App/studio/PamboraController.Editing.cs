@@ -1,6 +1,7 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
@@ -40,9 +41,13 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
+        UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        {
+            DropStep(before);
             yield break;
-        yield return LoadWorkingClip();
+        }
+        yield return LoadWorkingClip(() => DropStep(before), () => CommitChange(before));
     }
 
     /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
@@ -95,15 +100,21 @@ public partial class PamboraController
         }
         Wavmora wavmora = Wavmora.Instance!;
         AudioClip original = recordedAudioSource.Clip!;
+        UndoStep? before = TakeStepBeforeChange();
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
         // On a failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
         if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
         {
             recordedAudioSource.Clip = original;
+            DropStep(before);
             yield break;
         }
-        yield return LoadWorkingClip(() => recordedAudioSource.Clip = original);
+        yield return LoadWorkingClip(() =>
+        {
+            recordedAudioSource.Clip = original;
+            DropStep(before);
+        }, () => CommitChange(before));
     }
 
     /// <summary>Crops the working clip to the markers in one go and rewrites it under the clip's own name; no overlay, no length test.</summary>
@@ -153,17 +164,10 @@ public partial class PamboraController
     }
 
     /// <summary>Whether stripping the silence would leave a clip without a single frame.</summary>
-    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the front cut starts at the
-    /// first sample of the frame that holds the first positive sample; the end cut stops before the last positive sample.</remarks>
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
-        ReadOnlySpan<float> samples = clip.Samples;
-        int first = Wavmora.FirstAboveZero(samples);
-        if (first < 0)
-            return false;
-        int frontStart = first - first % clip.Channels;
-        int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
-        return lastInFront / clip.Channels == 0;
+        (int start, int end) = Wavmora.SilenceTrimKept(clip.Samples, clip.Channels);
+        return end == start;
     }
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>

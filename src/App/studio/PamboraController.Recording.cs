@@ -75,23 +75,28 @@ public partial class PamboraController
         // Let the overlay be drawn before the stall of writing the file.
         yield return loaderWaitTime;
 
+        // The clip this recording replaces stays one undo away.
+        UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteWorkingFile(() => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
         {
+            DropStep(before);
             ShowWorkingClipAgain();
             yield break;
         }
         recordingIndicator?.SetActive(false);
-        panelTune?.SetActive(false);
-        panelEdit?.SetActive(true);
-        leftcropSli.SceneObject.SetActive(true);
-        rightcropSli.SceneObject.SetActive(true);
-        yield return LoadWorkingClip(ShowWorkingClipAgain);
+        ShowEditPanel();
+        yield return LoadWorkingClip(() =>
+        {
+            DropStep(before);
+            ShowWorkingClipAgain();
+        }, () => CommitChange(before));
     }
 
     /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
     /// <param name="onFailed">Run when the file does not load, before the dialog, to put the screen back as it was.</param>
+    /// <param name="onLoaded">Run once the loaded clip is the working clip.</param>
     /// <remarks>The audio component only logs a failed load, so the studio runs the load itself to learn the outcome.</remarks>
-    IEnumerator LoadWorkingClip(Action? onFailed = null)
+    IEnumerator LoadWorkingClip(Action? onFailed = null, Action? onLoaded = null)
     {
         bool loaded = false;
         yield return Wavmora.Instance!.LoadClip(temporaryName, (clip, clipName) =>
@@ -100,7 +105,10 @@ public partial class PamboraController
             ClipLoaded(clip, clipName);
         }, "wav");
         if (loaded)
+        {
+            onLoaded?.Invoke();
             yield break;
+        }
         HideLoading();
         onFailed?.Invoke();
         string path = Wavmora.Instance!.DataFilePath(temporaryName);

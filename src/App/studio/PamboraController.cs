@@ -166,6 +166,7 @@ public partial class PamboraController : Component
 
         EventManager.AddListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.AddListener<UIEvent.ClosePopup>(OnPopupClosed);
+        StartHistory();
         created = true;
     }
 
@@ -182,6 +183,7 @@ public partial class PamboraController : Component
         // A stored value that is not one of the toggle's positions (an old or hand-edited file) counts as the default.
         int stored = (int)_tuneDisplayType;
         TuneDisplayType = stored >= 0 && stored < tuneText.Count ? tuneText[stored] : DisplayType.Number;
+        OfferClipsAtStart();
     }
 
     protected override void OnDestroy()
@@ -190,6 +192,7 @@ public partial class PamboraController : Component
             return;
         EventManager.RemoveListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.RemoveListener<UIEvent.ClosePopup>(OnPopupClosed);
+        EndHistory();
     }
 
     protected override void Update()

@@ -128,6 +128,7 @@ public class SavePanel : Component
                 yield break;
             }
             Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
+            controller.MarkSaved();
             message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
                 FileHandler.mainDirectory.Value + Separator + name + controller._sDefaultExtension);
         }
@@ -147,7 +148,20 @@ public class SavePanel : Component
     {
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         SceneObject.SetActive(false);
-        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, [new PopupAction("popup_button_yes", null, false)]);
+        var actions = new List<PopupAction> { new("popup_button_yes", null, false) };
+        // A second button, where the system can show folders: OK stays first, so Enter still presses it.
+        if (Game.Services.FolderOpener is { } opener)
+        {
+            string folder = FileHandler.mainDirectory.Value;
+            actions.Add(new PopupAction("popup_button_show_folder", () => ShowFolder(opener, folder), false));
+        }
+        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, actions);
+    }
+
+    void ShowFolder(IFolderOpener opener, string folder)
+    {
+        if (!opener.Open(folder))
+            Game.Log.Warning($"The file manager could not be started for '{folder}'");
     }
 
     /// <summary>The error dialog for a name that cannot be saved, its reason given by text key.</summary>

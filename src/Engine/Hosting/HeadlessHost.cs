@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             Options = options.Options,
             CanvasSize = options.CanvasSize,
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
+            FolderOpener = options.FolderOpener,
         };
         Game = new Game(Services);
     }

@@ -25,6 +25,12 @@ public sealed class GameServices
     /// <summary>Measures text for layout; the desktop host hands in its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
 
+    /// <summary>The window the game runs in (its title).</summary>
+    public HostWindow Window { get; init; } = new();
+
+    /// <summary>Shows folders in the system's file manager; none where the system has no way to.</summary>
+    public IFolderOpener? FolderOpener { get; init; }
+
     /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
 }

@@ -38,6 +38,9 @@ public class Wavmora : Component, IAudioTap
     /// <summary>Seconds of mixed output the spare chunks of the capture queue cover, so the audio thread need not allocate.</summary>
     public float spareSeconds = 2f;
 
+    /// <summary>The mix's levels in frequency bands, measured from the same buffers the capture takes.</summary>
+    public BandLevels levels = new();
+
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
@@ -69,6 +72,7 @@ public class Wavmora : Component, IAudioTap
     {
         dataQ = new CaptureQueue();
         fileWriter = new WavFileWriter();
+        levels = new BandLevels();
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
@@ -86,9 +90,11 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
-    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last.</remarks>
+    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last. The band
+    /// levels are measured from the same buffer.</remarks>
     public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
     {
+        levels.Analyse(interleaved, channelCount, sampleRate);
         if (!recOutput)
             return;
         lock (captureLock)
@@ -238,6 +244,21 @@ public class Wavmora : Component, IAudioTap
     {
         int last = LastAboveZero(myClip.Samples);
         return last >= 0 ? TrimEndOfAudioClip(myClip, last) : myClip;
+    }
+
+    /// <summary>The interleaved stretch [start, end) that stripping the silence from the front and then from the end keeps:
+    /// the same rule as <see cref="RemoveSilenceFromFrontOfAudioClip"/> followed by <see cref="RemoveSilenceFromEndOfAudioClip"/>.</summary>
+    /// <remarks>The whole clip when it has no sample above 0.0; an empty stretch when the trim would leave no frame.</remarks>
+    public static (int Start, int End) SilenceTrimKept(ReadOnlySpan<float> samples, int channels)
+    {
+        int first = FirstAboveZero(samples);
+        if (first < 0)
+            return (0, samples.Length);
+        // The front cut starts at the frame of the first positive sample; the end cut stops before the last positive
+        // sample, at a whole frame.
+        int start = first - first % channels;
+        int last = LastAboveZero(samples[start..]);
+        return (start, start + last / channels * channels);
     }
 
     // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
