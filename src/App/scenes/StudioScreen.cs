@@ -18,7 +18,7 @@ namespace PamboraMaker.Scenes;
 /// Object paths under "Canvas/Studio" are stable (tests and tools address them): "Board/Tile1" … "Board/Tile12",
 /// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/Waveform/SilenceShade", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
-/// "EditPanel/SaveButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
+/// "EditPanel/SaveButton", "EditPanel/MonoButton", "EditPanel/SplitButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
 /// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
 /// "RecordPulse", "RecordButton", "LevelMeter", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
 /// </remarks>
@@ -67,6 +67,8 @@ public static class StudioScreen
         commands.lastClipButton = studio.Find("Board/LastClipButton")!.GetComponent<Button>();
         commands.undoIcon = studio.Find("EditPanel/UndoButton/Icon")!.GetComponent<Image>();
         commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
+        commands.monoButton = studio.Find("EditPanel/MonoButton")!.GetComponent<Button>();
+        commands.splitButton = studio.Find("EditPanel/SplitButton")!.GetComponent<Button>();
         commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
         commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
         browserLink.noticeLabel = BuildNotice(studio);
@@ -209,6 +211,14 @@ public static class StudioScreen
         Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
         open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
         Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
+
+        // In the status line's row, whose sides are free while no recording runs (they are hidden during one).
+        Button mono = PillButton(edit, "MonoButton", 78, 712, 140, "label_make_mono");
+        mono.OnClick.AddPersistentListener(controller.MakeMono);
+        Hint.AddTo(mono.SceneObject, "label_make_mono", "Ctrl+M");
+        Button split = PillButton(edit, "SplitButton", 462, 712, 140, "label_split");
+        split.OnClick.AddPersistentListener(controller.SplitAtPlayhead);
+        Hint.AddTo(split.SceneObject, "hint_split", "Ctrl+K");
 
         edit.SetActive(false);
     }

@@ -6,7 +6,8 @@ using PamboraMaker.Shell;
 namespace PamboraMaker.Studio;
 
 /// <summary>Undo, redo and open from keys, controls and files dropped on the window: Ctrl+Z undoes, Ctrl+Shift+Z and
-/// Ctrl+Y redo, Ctrl+O asks for a file to open; the undo, redo and last-clip controls follow what can be done.</summary>
+/// Ctrl+Y redo, Ctrl+O asks for a file to open, Ctrl+M makes the clip mono, Ctrl+K splits it at the playhead; the undo,
+/// redo, mono, split and last-clip controls follow what can be done.</summary>
 /// <remarks>Keys and drops do nothing while a dialog, the loading overlay or a panel covers the screen, or while a text
 /// field has the keyboard.</remarks>
 public class ClipCommands : Component
@@ -26,6 +27,9 @@ public class ClipCommands : Component
     /// <summary>The board's control that opens the last run's clip; shown only while that clip is offered.</summary>
     public Button? lastClipButton;
 
+    /// <summary>The edit panel's "Make mono" and "Split at playhead" controls; hidden while a recording runs.</summary>
+    public Button? monoButton, splitButton;
+
     /// <summary>Asks the user for a file to open (Ctrl+O and the open controls); none leaves the key without effect.</summary>
     public Action? askForFile;
 
@@ -38,6 +42,13 @@ public class ClipCommands : Component
         if (redoButton != null && redoIcon != null)
             controller.SetBoxButtonInteractable(redoButton, redoIcon, free && controller.History.CanRedo);
         lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered);
+        foreach (Button? button in (Button?[])[monoButton, splitButton])
+        {
+            if (button == null)
+                continue;
+            button.SceneObject.SetActive(!controller.isRecording);
+            button.Interactable = controller.recordedAudioSource.Clip != null && free;
+        }
     }
 
     void HandleKeysAndDrops()
@@ -55,5 +66,9 @@ public class ClipCommands : Component
             controller.Redo();
         else if (input.GetKeyDown(Key.O) && controller.CanOpen)
             askForFile?.Invoke();
+        else if (input.GetKeyDown(Key.M) && !input.Shift)
+            controller.MakeMono();
+        else if (input.GetKeyDown(Key.K))
+            controller.SplitAtPlayhead();
     }
 }

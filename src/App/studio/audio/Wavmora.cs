@@ -302,6 +302,27 @@ public class Wavmora : Component, IAudioTap
         return -1;
     }
 
+    /// <summary>A new one-channel clip whose every frame is the average of the source frame's channels.</summary>
+    /// <remarks>A one-channel clip comes back as a copy of itself.</remarks>
+    public AudioClip MakeMonoAudioClip(AudioClip myClip)
+    {
+        ReadOnlySpan<float> all = myClip.Samples;
+        int channels = myClip.Channels;
+        int frames = myClip.Frames;
+        var mono = new float[frames];
+        for (int frame = 0; frame < frames; frame++)
+        {
+            float sum = 0;
+            ReadOnlySpan<float> f = all.Slice(frame * channels, channels);
+            for (int c = 0; c < channels; c++)
+                sum += f[c];
+            mono[frame] = sum / channels;
+        }
+        AudioClip clip = AudioClip.Create(myClip.Name, frames, 1, myClip.Frequency);
+        clip.SetData(mono, 0);
+        return clip;
+    }
+
     /// <summary>Keeps the interleaved samples from <paramref name="frontIndex"/> up to <paramref name="endIndex"/> and exports
     /// them like <see cref="ExportClip"/>.</summary>
     public void CropAudioClip(string fileName, int frontIndex, int endIndex, AudioClip myClip, Action<AudioClip, string>? callBackFunction, SceneObject? popUp)
