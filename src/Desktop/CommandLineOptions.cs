@@ -51,7 +51,7 @@ internal sealed class CommandLineOptions
 
     readonly Argument<string?> clipFile = new("FILE")
     {
-        Description = "A WAV file to open in the editor",
+        Description = "A WAV file to open in the editor, or an http:// or https:// address of one",
         Arity = ArgumentArity.ZeroOrOne,
     };
 

@@ -1,3 +1,4 @@
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
@@ -79,7 +80,7 @@ internal static class DesktopApp
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
         if (options.ClipFile != null)
-            named[StartupClip.OptionName] = Path.GetFullPath(options.ClipFile);
+            named[StartupClip.OptionName] = WebLoader.IsWebAddress(options.ClipFile) ? options.ClipFile : Path.GetFullPath(options.ClipFile);
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
         return named;

@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
@@ -13,7 +14,9 @@ public sealed class TestApp : IDisposable
 {
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
+    /// <param name="web">Downloads from web addresses; the program's own limits when null.</param>
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null,
+        WebLoader? web = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
@@ -30,6 +33,7 @@ public sealed class TestApp : IDisposable
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            Web = web,
         });
         AppStart.Boot(Host.Game);
     }
@@ -40,9 +44,10 @@ public sealed class TestApp : IDisposable
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+        WebLoader? web = null)
     {
-        var app = new TestApp(language, options);
+        var app = new TestApp(language, options, web: web);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio;
@@ -70,7 +71,15 @@ public partial class PamboraController
 
         AudioClip? clip = null;
         string? reason = null;
-        if (Directory.Exists(path))
+        bool web = WebLoader.IsWebAddress(path);
+        if (web)
+        {
+            var download = new ClipDownload();
+            yield return DownloadClip(path, download);
+            clip = download.Clip;
+            reason = download.Reason;
+        }
+        else if (Directory.Exists(path))
         {
             reason = Text(OpenFolderKey);
         }
@@ -92,7 +101,8 @@ public partial class PamboraController
             Game.Log.Error($"'{path}' could not be opened: {reason}");
             opening = false;
             HideLoading();
-            ShowDialog(Text("popup_open_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_open_failed"), Path.GetFileName(path), reason), PopupMode.Error);
+            string shownName = web ? path : Path.GetFileName(path);
+            ShowDialog(Text("popup_open_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_open_failed"), shownName, reason), PopupMode.Error);
             yield break;
         }
 
@@ -113,7 +123,8 @@ public partial class PamboraController
         }, () =>
         {
             lastRunClipOffered = false;
-            CommitChange(before, countsAsSaved);
+            // A downloaded clip is saved nowhere yet.
+            CommitChange(before, countsAsSaved && !web);
         });
         opening = false;
     }

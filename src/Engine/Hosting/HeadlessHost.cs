@@ -37,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             CanvasSize = options.CanvasSize,
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
             FolderOpener = options.FolderOpener,
+            Web = options.Web ?? new Net.WebLoader(),
         };
         Game = new Game(Services);
     }
@@ -171,6 +172,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
+        Services.Web.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {

@@ -27,6 +27,9 @@ public sealed class HeadlessOptions
     /// <summary>Shows folders in the file manager; none by default, as on a system without one.</summary>
     public IFolderOpener? FolderOpener { get; init; }
 
+    /// <summary>Downloads from web addresses; the program's own limits when null.</summary>
+    public Net.WebLoader? Web { get; init; }
+
     /// <summary>Loads through the game's <see cref="UrlLoader"/> complete at once (default), so frames are repeatable.</summary>
     public bool SynchronousLoads { get; init; } = true;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
 
@@ -21,6 +22,9 @@ public sealed class GameServices
 
     /// <summary>Loads files given as "file://" addresses.</summary>
     public UrlLoader Loader { get; init; } = new();
+
+    /// <summary>Downloads clips from http:// and https:// addresses.</summary>
+    public WebLoader Web { get; init; } = new();
 
     /// <summary>Measures text for layout; the desktop host hands in its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
