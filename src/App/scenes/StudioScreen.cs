@@ -20,7 +20,7 @@ namespace PamboraMaker.Scenes;
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
 /// "EditPanel/SaveButton", "EditPanel/MonoButton", "EditPanel/SplitButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
 /// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
-/// "RecordPulse", "RecordButton", "LevelMeter", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
+/// "RecordPulse", "RecordButton", "SourceButton", "MonitorSwitch", "LevelMeter", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
 /// </remarks>
 public static class StudioScreen
 {
@@ -431,6 +431,57 @@ public static class StudioScreen
         Hint.AddTo(record.SceneObject, "hint_record", "R");
 
         BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
+        BuildSourceControl(studio, controller, x - size / 2 - 24 - 76, y);
+    }
+
+    /// <summary>Left of the record button: the recording source control (with the microphone's level along its foot) and,
+    /// under it, the monitor switch.</summary>
+    static void BuildSourceControl(SceneObject studio, PamboraController controller, float x, float y)
+    {
+        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 152, 52);
+        Label label = Ui.Text(source.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
+        label.SceneObject.Transform.Stretch(8, 0, 8, 4);
+        label.Ellipsis = true;
+        source.OnClick.AddPersistentListener(controller.ToggleRecordSource);
+        Hint.AddTo(source.SceneObject, "hint_source", "M");
+
+        var levelTrack = new SceneObject("Level", source.SceneObject);
+        levelTrack.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -7), new Vector2(112, 4));
+        Image level = Ui.Box(levelTrack, "Bar", Theme.Secondary, 2);
+        level.RaycastTarget = false;
+        RectTransform bar = level.SceneObject.Transform;
+        bar.AnchorMin = new(0, 0);
+        bar.AnchorMax = new(0, 1);
+        bar.Pivot = new(0, 0.5f);
+        bar.AnchoredPosition = Vector2.Zero;
+        bar.SizeDelta = Vector2.Zero;
+
+        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 152, 40);
+        Image hitArea = row.AddComponent<Image>();
+        hitArea.Color = Theme.Surface.WithAlpha(0);
+        Image box = Ui.Box(row, "Box", Theme.Text, 6);
+        box.OutlineThickness = 2;
+        box.SceneObject.Transform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(28, 28));
+        TickMark tick = new SceneObject("Check", box.SceneObject).AddComponent<TickMark>();
+        tick.SceneObject.Transform.Stretch(4, 4, 4, 4);
+        tick.Color = Theme.Accent;
+        Label monitorLabel = Ui.Text(row, "Label", "", Theme.SmallSize, Theme.Text);
+        monitorLabel.Align = TextAlign.Left;
+        monitorLabel.SceneObject.Transform.Stretch(46, 0, 0, 0);
+        MultilanguageText.AddTo(monitorLabel, "label_monitor");
+        Toggle monitor = row.AddComponent<Toggle>();
+        monitor.TargetGraphic = box;
+        monitor.Checkmark = tick;
+        monitor.OnValueChanged.AddPersistentListener(controller.SetMonitor);
+        Hint.AddTo(row, "hint_monitor", "Shift+M");
+        row.SetActive(false);
+
+        RecordSourceControl control = studio.AddComponent<RecordSourceControl>();
+        control.controller = controller;
+        control.sourceButton = source;
+        control.sourceLabel = label;
+        control.levelBar = bar;
+        control.monitorToggle = monitor;
     }
 
     /// <summary>The level meter right of the record button: 16 bars with peak marks in a frame, the clip warning above.</summary>

@@ -59,7 +59,7 @@ public partial class PamboraController
             recordTimeText.SceneObject.SetActive(true);
             isRecording = true;
             forcedSave = false;
-            Wavmora.Instance!.StartOutputRecording();
+            StartCapture();
             EventManager.TriggerEvent(new GameplayEvent.StartRecord());
         }
         recordingIndicator?.SetActive(true);

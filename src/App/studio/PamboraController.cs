@@ -192,6 +192,7 @@ public partial class PamboraController : Component
             return;
         EventManager.RemoveListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.RemoveListener<UIEvent.ClosePopup>(OnPopupClosed);
+        StopInput();
         EndHistory();
     }
 
@@ -203,6 +204,7 @@ public partial class PamboraController : Component
         if (recordedAudioSource.IsPlaying)
             UpdateTrackTime();
         StopAtRecordLimit();
+        UpdateMonitoring();
         RestartAtClipEnd();
         UpdateCutButton();
         KeepMarkerOrder();

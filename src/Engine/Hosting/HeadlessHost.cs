@@ -172,6 +172,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
+        Services.Audio.Input.Dispose();
         Services.Web.Dispose();
         Log.Dispose();
         if (ownsRoot)

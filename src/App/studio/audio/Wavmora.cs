@@ -41,20 +41,64 @@ public class Wavmora : Component, IAudioTap
     /// <summary>The mix's levels in frequency bands, measured from the same buffers the capture takes.</summary>
     public BandLevels levels = new();
 
+    /// <summary>While true the sound input's frames (converted to stereo at the output rate) go to <see cref="dataQ"/> in
+    /// place of the mix.</summary>
+    public volatile bool recInput;
+
+    /// <summary>Gain applied to captured input samples: the microphone is taken as it comes.</summary>
+    public float inputVol = 1f;
+
+    // Takes the converted input frames on the input's thread.
+    InputTap inputTap;
+
+    // Plays the input through the output while monitoring is on.
+    InputMonitor? monitor;
+
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
     // Reused by every write, with its buffer of about 1 MB.
     WavFileWriter fileWriter = new();
 
+    public Wavmora() => inputTap = new InputTap(this);
+
     protected override void Awake()
     {
         Instance ??= this;
     }
 
-    protected override void OnEnable() => Game.Audio.Mixer.AddTap(this);
+    protected override void OnEnable()
+    {
+        Game.Audio.Mixer.AddTap(this);
+        monitor ??= new InputMonitor(Game.Audio.Mixer.OutputSampleRate);
+        Game.Audio.Input.AddTap(inputTap);
+        Game.Audio.Input.AddTap(monitor);
+        Game.Audio.Mixer.AddSource(monitor);
+    }
 
-    protected override void OnDisable() => Game.Audio.Mixer.RemoveTap(this);
+    protected override void OnDisable()
+    {
+        Game.Audio.Mixer.RemoveTap(this);
+        Game.Audio.Input.RemoveTap(inputTap);
+        if (monitor != null)
+        {
+            monitor.Enabled = false;
+            Game.Audio.Input.RemoveTap(monitor);
+            Game.Audio.Mixer.RemoveSource(monitor);
+        }
+    }
+
+    /// <summary>Whether the sound input is played through the output (off by default: a microphone near the speakers
+    /// feeds back).</summary>
+    public bool MonitorInput
+    {
+        get => monitor?.Enabled ?? false;
+        set
+        {
+            if (monitor != null)
+                monitor.Enabled = value;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -64,7 +108,7 @@ public class Wavmora : Component, IAudioTap
 
     protected override void Update()
     {
-        if (recOutput)
+        if (recOutput || recInput)
             StockSpareChunks();
     }
 
@@ -73,6 +117,8 @@ public class Wavmora : Component, IAudioTap
         dataQ = new CaptureQueue();
         fileWriter = new WavFileWriter();
         levels = new BandLevels();
+        inputTap = new InputTap(this);
+        monitor = null;
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
@@ -87,6 +133,33 @@ public class Wavmora : Component, IAudioTap
         audioListenerActive = true;
         lock (captureLock)
             recOutput = true;
+    }
+
+    /// <summary>Starts capturing the sound input (the microphone) in place of the mix; refused (and logged) while a capture
+    /// runs. The capture ends through <see cref="StopOutputRecording"/>, like a capture of the mix.</summary>
+    /// <remarks>The input must be running (<see cref="AudioInput.Start"/>) for frames to come.</remarks>
+    public void StartInputRecording()
+    {
+        if (audioListenerActive)
+        {
+            Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
+            return;
+        }
+        StockSpareChunks();
+        audioListenerActive = true;
+        lock (captureLock)
+            recInput = true;
+    }
+
+    void OnInputFrames(ReadOnlySpan<float> stereo)
+    {
+        if (!recInput)
+            return;
+        lock (captureLock)
+        {
+            if (recInput)
+                dataQ.AppendScaled(stereo, WavFormat.FullScale, inputVol);
+        }
     }
 
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
@@ -124,7 +197,7 @@ public class Wavmora : Component, IAudioTap
         // Once recOutput is false under the lock no append can run, so the queue is read without holding the lock
         // and the audio thread never waits for the file.
         lock (captureLock)
-            recOutput = false;
+            recOutput = recInput = false;
         try
         {
             WriteWavFile(DataFilePath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
@@ -343,6 +416,11 @@ public class Wavmora : Component, IAudioTap
 
     void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null) =>
         fileWriter.Write(path, sampleRate, channels, sampleCount, headerSize, writeSamples, created);
+
+    sealed class InputTap(Wavmora owner) : IAudioTap
+    {
+        public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => owner.OnInputFrames(interleaved);
+    }
 
     int SpareChunkTarget()
     {
