@@ -42,6 +42,11 @@ internal sealed class CommandLineOptions
         Description = "Open the file browser demo instead of the studio (Space opens the browser)",
     };
 
+    readonly Option<bool> audioDemo = new("--audio-demo")
+    {
+        Description = "Open the studio as a demonstration of the audio extras: microphone, monitor, band meter, mono, split and an address field for clips from the web",
+    };
+
     readonly Option<SystemLanguage?> language = new("--language")
     {
         Description = "Use this device language instead of the system's, e.g. French",
@@ -78,6 +83,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(language);
         root.Arguments.Add(clipFile);
         root.Options.Add(browserDemo);
+        root.Options.Add(audioDemo);
     }
 
     /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
@@ -107,6 +113,7 @@ internal sealed class CommandLineOptions
         Language = result.GetValue(language),
         ClipFile = result.GetValue(clipFile),
         BrowserDemo = result.GetValue(browserDemo),
+        AudioDemo = result.GetValue(audioDemo),
     };
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.

@@ -83,6 +83,8 @@ internal static class DesktopApp
             named[StartupClip.OptionName] = WebLoader.IsWebAddress(options.ClipFile) ? options.ClipFile : Path.GetFullPath(options.ClipFile);
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
+        if (options.AudioDemo)
+            named[Scenes.AudioDemoScene.Option] = "true";
         return named;
     }
 }

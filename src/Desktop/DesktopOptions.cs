@@ -28,4 +28,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Opens the file browser demo instead of the studio.</summary>
     public bool BrowserDemo { get; init; }
+
+    /// <summary>Opens the demonstration of the audio extras instead of the plain studio.</summary>
+    public bool AudioDemo { get; init; }
 }

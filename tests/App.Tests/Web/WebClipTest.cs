@@ -4,6 +4,7 @@ using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Scenes;
 using PamboraMaker.Tests.Web;
 
 namespace PamboraMaker.App.Tests.Web;
@@ -29,9 +30,11 @@ public class WebClipTest : IDisposable
 
     static TestApp Start() => TestApp.StartInMainScene(web: new WebLoader(TimeSpan.FromSeconds(0.5), cap));
 
-    static void OpenAndWait(HeadlessHost host, string address)
+    /// <summary>Opens <paramref name="address"/> (when given) and waits in real time for the overlay to go.</summary>
+    static void OpenAndWait(HeadlessHost host, string? address)
     {
-        host.Get<PamboraController>(StudioApp.Studio).OpenClipFile(address);
+        if (address != null)
+            host.Get<PamboraController>(StudioApp.Studio).OpenClipFile(address);
         // The download runs in real time on a worker, however fast the frames are stepped.
         DateTime deadline = DateTime.UtcNow.AddSeconds(30);
         while (host.Find("Loading").ActiveSelf && DateTime.UtcNow < deadline)
@@ -77,6 +80,24 @@ public class WebClipTest : IDisposable
         Assert.Contains(server.Url(path), message);
         Assert.Contains(expected, message);
         Assert.Null(app.Host.Get<PamboraController>(StudioApp.Studio).recordedAudioSource.Clip);
+    }
+
+    [Fact]
+    public void TestTheDemonstrationOpensTheAddressTypedIntoItsField()
+    {
+        using TestApp app = TestApp.StartInMainScene(options: new Dictionary<string, string> { [AudioDemoScene.Option] = "true" });
+        Assert.True(app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == AudioDemoScene.Name, 120));
+        app.Host.Step(5);
+        Assert.Equal("No clip yet", app.Host.Get<Label>(StudioApp.Studio + "/Demo/Clip").Text);
+
+        app.Host.Click(StudioApp.Studio + "/Demo/Address");
+        app.Host.Type(server.Url("/horn.wav"));
+        app.Host.Click(StudioApp.Studio + "/Demo/LoadButton");
+        OpenAndWait(app.Host, null);
+
+        Assert.Equal(3, app.Host.Get<PamboraController>(StudioApp.Studio).recordedAudioSource.Clip!.Frames);
+        Assert.Equal("Clip: 2 ch, 0.0 s", app.Host.Get<Label>(StudioApp.Studio + "/Demo/Clip").Text);
+        Assert.Equal("No microphone", app.Host.Get<Label>(StudioApp.Studio + "/Demo/Microphone").Text);
     }
 
     [Fact]
