@@ -60,10 +60,10 @@ public static class AudioDemoScene
         MultilanguageText.AddTo(loadLabel, "label_load");
         Hint.AddTo(load.SceneObject, "hint_demo_address", "Enter");
 
-        Label microphone = Ui.Text(strip, "Microphone", "", Theme.SmallSize - 2, Theme.TextDim).At(140, 84, 256, 24);
+        Label microphone = Ui.Text(strip, "Microphone", "", Theme.SmallSize - 2, Theme.TextDim).At(130, 86, 228, 24);
         microphone.Align = TextAlign.Left;
         microphone.Ellipsis = true;
-        Label clip = Ui.Text(strip, "Clip", "", Theme.SmallSize - 2, Theme.TextDim).At(400, 84, 256, 24);
+        Label clip = Ui.Text(strip, "Clip", "", Theme.SmallSize - 2, Theme.TextDim).At(352, 86, 208, 24);
         clip.Align = TextAlign.Right;
         clip.Ellipsis = true;
 

@@ -34,6 +34,7 @@ public class RecordSourceControl : Component
             : controller.MicrophoneAvailable || Game.Audio.Input.IsAvailable == null ? "label_source_mix" : "label_source_none";
         sourceLabel.Text = LanguageText.Of(key);
         sourceButton.Interactable = controller.CanChangeSource;
+        sourceLabel.Color = sourceButton.Interactable ? controller.enabledColor : controller.disabledColor;
         monitorToggle.SceneObject.SetActive(microphone);
         if (monitorToggle.IsOn != controller.monitorSwitch)
             monitorToggle.SetIsOnWithoutNotify(controller.monitorSwitch);
