@@ -13,7 +13,8 @@ public sealed class TestApp : IDisposable
 {
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null)
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null,
+        IFolderOpener? folderOpener = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
@@ -30,6 +31,7 @@ public sealed class TestApp : IDisposable
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            FolderOpener = folderOpener,
         });
         AppStart.Boot(Host.Game);
     }
@@ -40,9 +42,10 @@ public sealed class TestApp : IDisposable
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null)
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+        IFolderOpener? folderOpener = null)
     {
-        var app = new TestApp(language, options);
+        var app = new TestApp(language, options, folderOpener: folderOpener);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

@@ -124,7 +124,7 @@ public static class StudioScreen
         Hint.AddTo(toggle.SceneObject, "hint_display", "L");
 
         Button boardOpen = PillButton(board, "OpenButton", 164, 712, 200, "label_open");
-        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
         Hint.AddTo(boardOpen.SceneObject, "hint_open", "Ctrl+O");
         Button lastClip = PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip");
         lastClip.OnClick.AddPersistentListener(controller.OpenLastRunClip);
@@ -207,7 +207,7 @@ public static class StudioScreen
         Hint.AddTo(RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon()).SceneObject, "label_undo", "Ctrl+Z");
         Hint.AddTo(RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon()).SceneObject, "label_redo", "Ctrl+Y");
         Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
-        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
         Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
 
         edit.SetActive(false);

@@ -1,7 +1,10 @@
+using System.Collections;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.FileBrowser;
 using PamboraMaker.Shell;
+using PamboraMaker.Storage;
 
 namespace PamboraMaker.Studio;
 
@@ -26,8 +29,7 @@ public class ClipCommands : Component
     /// <summary>The board's control that opens the last run's clip; shown only while that clip is offered.</summary>
     public Button? lastClipButton;
 
-    /// <summary>Asks the user for a file to open (Ctrl+O and the open controls); none leaves the key without effect.</summary>
-    public Action? askForFile;
+    FrameTask? asking;
 
     protected override void Update()
     {
@@ -53,7 +55,40 @@ public class ClipCommands : Component
             controller.Undo();
         else if (input.GetKeyDown(Key.Y) || (input.GetKeyDown(Key.Z) && input.Shift))
             controller.Redo();
-        else if (input.GetKeyDown(Key.O) && controller.CanOpen)
-            askForFile?.Invoke();
+        else if (input.GetKeyDown(Key.O))
+            AskForFile();
+    }
+
+    /// <summary>Ctrl+O and the "Open..." controls: the file browser in select-file mode, filtered to WAV audio, and the
+    /// file chosen there opened as the working clip.</summary>
+    public void AskForFile()
+    {
+        if (!controller.CanOpen || asking is { IsDone: false } || FileBrowser_UI.Instance is not { _bIsOpen: false } window)
+            return;
+        asking = StartTask(AskThroughBrowser(window));
+    }
+
+    IEnumerator AskThroughBrowser(FileBrowser_UI window)
+    {
+        // The first filter is "WAV audio".
+        window._tFiltersList?.SetValueWithoutNotify(0);
+        window.ShowWindow(StartFolder(), FileBrowser_UI.ToDisplay.Both, FileBrowser_UI.FetchMode.SelectFile, SaveNames.Extension);
+        while (window._bIsOpen)
+            yield return null;
+        // An empty result is a cancel. The browser covers the studio for the rest of the frame it closed in.
+        string chosen = window._sResult;
+        yield return null;
+        if (chosen.Length > 0)
+            controller.OpenClipFile(chosen);
+    }
+
+    /// <summary>The save folder when it exists, else the folder above it (the Music folder), else the home folder.</summary>
+    static string StartFolder()
+    {
+        string saveFolder = FileHandler.mainDirectory.Value;
+        if (Directory.Exists(saveFolder))
+            return saveFolder;
+        string? parent = Path.GetDirectoryName(saveFolder);
+        return parent != null && Directory.Exists(parent) ? parent : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
     }
 }
