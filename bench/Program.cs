@@ -22,6 +22,9 @@ public static class Program
         ("save-120s", SaveBenchmarks.Save120Seconds),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
+        ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
+        ("search-append-100k-results", FileBrowserJobBenchmarks.SearchAppend100kResults),
+        ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),
     ];
 
     public static int Main(string[] args)

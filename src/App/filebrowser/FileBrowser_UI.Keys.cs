@@ -30,6 +30,9 @@ public partial class FileBrowser_UI
             FocusList();
     }
 
+    /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>
+    public void TakeEnterThisFrame() => submitFrame = Time.FrameCount;
+
     /// <summary>Enter in the file-name field: the action button.</summary>
     public void OnFileNameSubmitted(string sText)
     {
@@ -63,6 +66,8 @@ public partial class FileBrowser_UI
                 return;
             if (IsConfirmShown)
                 ConfirmSave(false);
+            else if (_tSearch is { IsSearching: true })
+                _tSearch.Cancel();
             else
                 HideWindow("");
             return;
@@ -155,7 +160,7 @@ public partial class FileBrowser_UI
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → search box → list → filter drop-down or file name → action button → cancel, the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -165,6 +170,7 @@ public partial class FileBrowser_UI
                 order.Add(c.SceneObject);
         }
         Add(_tAdressBar);
+        Add(_tSearch?._tSearchBox);
         Add(_tListView);
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);

@@ -82,6 +82,8 @@ public partial class FileBrowser_UI : Component
     public Button? _tConfirmYesButton;
     /// <summary>The confirmation's second answer.</summary>
     public Button? _tConfirmNoButton;
+    /// <summary>The search box's component, or none; Escape stops a running search before it closes the window.</summary>
+    public FileBrowser_Search? _tSearch;
 
     /// <summary>An outline drawn around the control that has the keyboard, when it is a list, drop-down or button; a child
     /// of <see cref="_tRoot"/>, which must fill the canvas.</summary>
@@ -226,18 +228,26 @@ public partial class FileBrowser_UI : Component
         Rebuild();
     }
 
-    /// <summary>Appends one entry and rebuilds the list.</summary>
+    /// <summary>Appends one entry; the list grows where it stands, keeping its scroll position and selection.</summary>
     public void AddData(ButtonData entry)
     {
         _tContent.Add(entry);
-        Rebuild();
+        Extend();
     }
 
-    /// <summary>Appends entries and rebuilds the list.</summary>
+    /// <summary>Appends entries; the list grows where it stands, keeping its scroll position and selection.</summary>
+    /// <remarks>Search results arrive this way a batch per frame while the search goes on, so the user can scroll and
+    /// open them meanwhile; rebuilding the list would send it back to the top on every batch.</remarks>
     public void AddData(IEnumerable<ButtonData> entries)
     {
         _tContent.AddRange(entries);
-        Rebuild();
+        Extend();
+    }
+
+    void Extend()
+    {
+        HideListMessage();
+        _tVirtualView?.ExtendView(_tContent.Count, AddCallback);
     }
 
     void Rebuild()

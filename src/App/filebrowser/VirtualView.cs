@@ -105,6 +105,19 @@ public class VirtualView : Component
         return row.Transform;
     }
 
+    /// <summary>Lengthens the list to <paramref name="iTotalListLength"/> entries where it stands: the rows keep their entries
+    /// and places, rows are added only while the pool is not full, and the content grows for the new entries.</summary>
+    public void ExtendView(int iTotalListLength, RowIDCallback tCallback)
+    {
+        _tCallback = tCallback;
+        _iTotalLength = iTotalListLength;
+        int poolSize = PoolSize();
+        int next = _tView.Count > 0 ? EntryOf(_tView[^1]) + 1 : 0;
+        while (_tView.Count < poolSize && next < _iTotalLength)
+            _tView.Add(CreateRow(next++));
+        SetContentHeight();
+    }
+
     /// <summary>Destroys all rows at once and scrolls to the top.</summary>
     public void ClearView()
     {

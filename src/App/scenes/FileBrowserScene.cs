@@ -11,7 +11,8 @@ namespace PamboraMaker.Scenes;
 /// <summary>Builds the file browser window on its own root, hidden until a caller shows it, and wires its controls.</summary>
 /// <remarks>
 /// Paths under the root "FileBrowser": Window (the part shown and hidden), Window/Backdrop, Window/Top/ParentButton,
-/// Window/Top/AddressBar, Window/Top/RefreshButton, Window/Top/CancelButton, Window/List (the scroll view),
+/// Window/Top/AddressBar, Window/Top/RefreshButton, Window/Top/CancelButton, Window/Search (see FileBrowserSearchBar),
+/// Window/List (the scroll view),
 /// Window/List/Viewport/Content/RowTemplate, Window/List/Viewport/Message, Window/List/Scrollbar/Handle,
 /// Window/Bottom/FileName, Window/Bottom/Filter, Window/Bottom/OpenButton, Window/Confirm/Card/Message,
 /// Window/Confirm/Card/KeepBothButton, Window/Confirm/Card/CancelButton. Rows are named by their entry number:
@@ -53,6 +54,7 @@ public static class FileBrowserScene
 
         BuildTop(window, ui);
         BuildList(window, ui);
+        FileBrowserSearchBar.Build(window, ui, top_height, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
         BuildFocusRing(window, ui);
@@ -97,7 +99,7 @@ public static class FileBrowserScene
     static void BuildList(SceneObject window, FileBrowser_UI ui)
     {
         var list = new SceneObject("List", window);
-        list.Transform.Stretch(12, top_height + 10, 12, bottom_height + 6);
+        list.Transform.Stretch(12, top_height + FileBrowserSearchBar.Height + 4, 12, bottom_height + 6);
         ScrollView scroll = list.AddComponent<ScrollView>();
 
         Image viewportBack = Ui.Box(list, "Viewport", list_background, 12);

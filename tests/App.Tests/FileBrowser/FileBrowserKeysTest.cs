@@ -98,15 +98,15 @@ public class FileBrowserKeysTest : IDisposable
         browser.Host.TapKey(Key.F5);
         Assert.Contains("late.wav", browser.Labels);
 
-        // Tab: address bar → list → filter → action button → cancel, and round again; Shift+Tab goes back.
+        // Tab: address bar → search box → list → filter → action button → cancel, and round again; Shift+Tab goes back.
         browser.Host.TapKey(Key.L, ctrl: true);
-        string[] order = new string[6];
+        string[] order = new string[7];
         for (int i = 0; i < order.Length; i++)
         {
             browser.Host.TapKey(Key.Tab);
             order[i] = FocusName();
         }
-        Assert.Equal(["List", "Filter", "OpenButton", "CancelButton", "AddressBar", "List"], order);
+        Assert.Equal(["SearchBox", "List", "Filter", "OpenButton", "CancelButton", "AddressBar", "SearchBox"], order);
         browser.Host.TapKey(Key.Tab, shift: true);
         Assert.Equal("AddressBar", FocusName());
 
