@@ -39,6 +39,8 @@ internal static class DesktopApp
         using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
         if (window == null)
             return 1;
+        var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
+        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
@@ -48,7 +50,7 @@ internal static class DesktopApp
             game = new Game(new GameServices
             {
                 Log = log,
-                Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+                Prefs = prefs,
                 Folders = folders,
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
@@ -60,7 +62,9 @@ internal static class DesktopApp
                 FolderOpener = SystemFolderOpener.Find(),
             });
             AppStart.Boot(game);
-            return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            WindowPlacement.Save(prefs);
+            return exitCode;
         }
         finally
         {
