@@ -29,6 +29,9 @@ public class ClipCommands : Component
     /// <summary>The board's control that opens the last run's clip; shown only while that clip is offered.</summary>
     public Button? lastClipButton;
 
+    /// <summary>The board's "Open..." control; hidden while recording.</summary>
+    public Button? boardOpenButton;
+
     FrameTask? asking;
 
     protected override void Update()
@@ -39,7 +42,9 @@ public class ClipCommands : Component
             controller.SetBoxButtonInteractable(undoButton, undoIcon, free && controller.History.CanUndo);
         if (redoButton != null && redoIcon != null)
             controller.SetBoxButtonInteractable(redoButton, redoIcon, free && controller.History.CanRedo);
-        lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered);
+        // While a recording runs the status line takes the board's bottom row.
+        lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered && !controller.isRecording);
+        boardOpenButton?.SceneObject.SetActive(!controller.isRecording);
     }
 
     void HandleKeysAndDrops()
