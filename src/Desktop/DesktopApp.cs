@@ -22,7 +22,7 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt")) { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             return RunWindow(options, folders, log);
@@ -36,7 +36,7 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
@@ -57,7 +57,7 @@ internal static class DesktopApp
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio.System,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
                 FolderOpener = SystemFolderOpener.Find(),
             });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
@@ -11,9 +12,12 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and ends the game afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    // The window's own font metrics, so wrapping and layout come out as on the screen.
+    static readonly FontAdvanceMeasurer font_metrics = new();
+
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null,
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null,
         IFolderOpener? folderOpener = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
@@ -26,12 +30,13 @@ public sealed class TestApp : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
-            CanvasSize = ProgramInfo.CanvasSize,
+            CanvasSize = canvasSize ?? ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
             FolderOpener = folderOpener,
+            TextMeasurer = font_metrics,
         });
         AppStart.Boot(Host.Game);
     }
@@ -42,10 +47,10 @@ public sealed class TestApp : IDisposable
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null,
         IFolderOpener? folderOpener = null)
     {
-        var app = new TestApp(language, options, folderOpener: folderOpener);
+        var app = new TestApp(language, options, canvasSize: canvasSize, folderOpener: folderOpener);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

@@ -55,6 +55,8 @@ public static class StudioScreen
         BuildEditPanel(studio, controller);
         BuildStatus(studio, controller);
         BuildRecordButton(studio, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
+        BuildLayout(studio, controller);
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
@@ -70,20 +72,46 @@ public static class StudioScreen
         commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
         commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
         commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
-        browserLink.noticeLabel = BuildNotice(studio);
         browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
     static void BuildHeader(SceneObject studio, PamboraController controller)
     {
-        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(250, 52, 400, 50);
+        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(270, 52, 340, 50);
 
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         Hint.AddTo(exit.SceneObject, "label_exit", "Esc");
         controller.exitButton = exit;
+    }
+
+    /// <summary>The board/editor switch of a tall window, and where each part goes in a wide one: the board and the record
+    /// button keep the left column, the editor and the status line take the right one, the header spans both.</summary>
+    static void BuildLayout(SceneObject studio, PamboraController controller)
+    {
+        Button switchButton = Ui.Button(studio, "SwitchButton", Theme.SurfaceRaised, 30).At(46, 52, 60, 60);
+        BoardEditorSwitch panels = studio.AddComponent<BoardEditorSwitch>();
+        panels.board = controller.panelTune!;
+        panels.editor = controller.panelEdit!;
+        panels.controller = controller;
+        panels.switchButton = switchButton;
+        panels.boardSprite = StudioArt.BoardIcon();
+        panels.editorSprite = StudioArt.EditorIcon();
+        panels.switchIcon = Icon(switchButton.SceneObject, "Icon", panels.editorSprite, Theme.TextDim, 32);
+        switchButton.OnClick.AddPersistentListener(panels.Switch);
+        switchButton.SceneObject.SetActive(false);
+        controller.panelSwitch = panels;
+
+        StudioLayout layout = studio.AddComponent<StudioLayout>();
+        float rightColumn = ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X;
+        float headerMiddle = (ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X) / 2;
+        layout.Add(studio.Find("Title")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("Notice")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("ExitButton")!, new(rightColumn, 0));
+        layout.Add(studio.Find("EditPanel")!, new(rightColumn, 0));
+        layout.Add(studio.Find("Status")!, new(rightColumn, 0));
     }
 
     /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
@@ -210,6 +238,9 @@ public static class StudioScreen
         Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
         open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
         Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
+
+        Label message = Ui.Text(edit, "Message", "", Theme.SmallSize, Theme.TextDim).At(270, 671, 500, 30);
+        controller.messageLine = message.SceneObject.AddComponent<MessageLine>();
 
         edit.SetActive(false);
     }
@@ -386,7 +417,8 @@ public static class StudioScreen
 
         Label remaining = Ui.Text(status, "RecordTime", "", 26, Theme.Record, bold: true).At(440, 24, 120, 48);
         remaining.Align = TextAlign.Right;
-        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        // The smallest text on the screen: 16 units still read at the smallest window size.
+        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 16, Theme.TextDim).At(60, 44, 140, 22);
         caption.Align = TextAlign.Right;
         MultilanguageText.AddTo(caption, "label_time_left");
         remaining.SceneObject.SetActive(false);

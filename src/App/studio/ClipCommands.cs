@@ -29,7 +29,7 @@ public class ClipCommands : Component
     /// <summary>The board's control that opens the last run's clip; shown only while that clip is offered.</summary>
     public Button? lastClipButton;
 
-    /// <summary>The board's "Open..." control; hidden while recording.</summary>
+    /// <summary>The board's "Open..." control; shown while there is no clip and no recording.</summary>
     public Button? boardOpenButton;
 
     FrameTask? asking;
@@ -42,9 +42,11 @@ public class ClipCommands : Component
             controller.SetBoxButtonInteractable(undoButton, undoIcon, free && controller.History.CanUndo);
         if (redoButton != null && redoIcon != null)
             controller.SetBoxButtonInteractable(redoButton, redoIcon, free && controller.History.CanRedo);
-        // While a recording runs the status line takes the board's bottom row.
-        lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered && !controller.isRecording);
-        boardOpenButton?.SceneObject.SetActive(!controller.isRecording);
+        // The board's bottom row is free only while there is no clip and no recording: otherwise the status line
+        // takes it, and the editor has its own "Open...".
+        bool rowFree = !controller.isRecording && controller.recordedAudioSource.Clip == null;
+        lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered && rowFree);
+        boardOpenButton?.SceneObject.SetActive(rowFree);
     }
 
     void HandleKeysAndDrops()

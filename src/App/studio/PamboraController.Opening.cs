@@ -104,7 +104,7 @@ public partial class PamboraController
             opening = false;
             yield break;
         }
-        ShowEditPanel();
+        ShowEditorWithMarkers();
         yield return LoadWorkingClip(() =>
         {
             DropStep(before);
