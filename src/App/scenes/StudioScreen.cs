@@ -68,6 +68,7 @@ public static class StudioScreen
         commands.redoButton = studio.Find("EditPanel/RedoButton")!.GetComponent<Button>();
         commands.lastClipButton = studio.Find("Board/LastClipButton")!.GetComponent<Button>();
         commands.boardOpenButton = studio.Find("Board/OpenButton")!.GetComponent<Button>();
+        commands.editorOpenButton = studio.Find("EditPanel/OpenButton")!.GetComponent<Button>();
         commands.undoIcon = studio.Find("EditPanel/UndoButton/Icon")!.GetComponent<Image>();
         commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
         commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);

@@ -32,6 +32,9 @@ public class ClipCommands : Component
     /// <summary>The board's "Open..." control; shown while there is no clip and no recording.</summary>
     public Button? boardOpenButton;
 
+    /// <summary>The editor's "Open..." control; disabled while recording.</summary>
+    public Button? editorOpenButton;
+
     FrameTask? asking;
 
     protected override void Update()
@@ -46,7 +49,10 @@ public class ClipCommands : Component
         // takes it, and the editor has its own "Open...".
         bool rowFree = !controller.isRecording && controller.recordedAudioSource.Clip == null;
         lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered && rowFree);
-        boardOpenButton?.SceneObject.SetActive(rowFree);
+        // Beside the editor (a wide canvas) the board needs no "Open..." of its own.
+        boardOpenButton?.SceneObject.SetActive(rowFree && controller.panelSwitch is not { IsWide: true });
+        if (editorOpenButton != null)
+            editorOpenButton.Interactable = free;
     }
 
     void HandleKeysAndDrops()
