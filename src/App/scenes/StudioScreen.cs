@@ -102,6 +102,7 @@ public static class StudioScreen
         panels.editorSprite = StudioArt.EditorIcon();
         panels.switchIcon = Icon(switchButton.SceneObject, "Icon", panels.editorSprite, Theme.TextDim, 32);
         switchButton.OnClick.AddPersistentListener(panels.Switch);
+        Hint.AddTo(switchButton.SceneObject, "hint_switch", "V");
         switchButton.SceneObject.SetActive(false);
         controller.panelSwitch = panels;
 
@@ -151,7 +152,7 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
-        Hint.AddTo(toggle.SceneObject, "hint_display", "L");
+        Hint.AddTo(toggle.SceneObject, "hint_display", "N");
 
         Button boardOpen = PillButton(board, "OpenButton", 164, 712, 200, "label_open");
         boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
@@ -168,7 +169,7 @@ public static class StudioScreen
             float x = grid_left + tileWidth / 2 + i % column_count * (tileWidth + grid_gap);
             float y = grid_top + tileHeight / 2 + i / column_count * (tileHeight + grid_gap);
             ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
-            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i] + " / " + letter_labels[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letter_labels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
         }
     }
