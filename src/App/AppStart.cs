@@ -16,6 +16,10 @@ public static class AppStart
     /// <summary>The assembly that carries the built-in text resources (language files).</summary>
     public static Assembly ResourceAssembly => typeof(AppStart).Assembly;
 
+    /// <summary>The languages that have a built-in translation, in alphabetical order; any other language is shown in English.</summary>
+    public static IReadOnlyList<string> TranslatedLanguages { get; } =
+        new Engine.Platform.TextResources(ResourceAssembly).Names("Lang/").Select(n => n["Lang/".Length..]).Order(StringComparer.Ordinal).ToArray();
+
     public static void Register(Game game)
     {
         game.Scenes.Register(SplashScene.Name, SplashScene.Build);

@@ -49,9 +49,15 @@ internal sealed class CommandLineOptions
 
     readonly Option<SystemLanguage?> language = new("--language")
     {
-        Description = "Use this device language instead of the system's, e.g. French",
+        Description = "Use this language instead of the system's. Translated: " + string.Join(", ", AppStart.TranslatedLanguages)
+            + "; any other language is shown in English",
         HelpName = "NAME",
         CustomParser = ParseLanguage,
+    };
+
+    readonly Option<bool> verbose = new("--verbose")
+    {
+        Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
     };
 
     readonly Argument<string?> clipFile = new("FILE")
@@ -82,6 +88,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageAccess);
         root.Options.Add(language);
         root.Arguments.Add(clipFile);
+        root.Options.Add(verbose);
         root.Options.Add(browserDemo);
         root.Options.Add(audioDemo);
     }
@@ -112,6 +119,7 @@ internal sealed class CommandLineOptions
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
         ClipFile = result.GetValue(clipFile),
+        Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
         AudioDemo = result.GetValue(audioDemo),
     };
@@ -133,7 +141,7 @@ internal sealed class CommandLineOptions
         foreach (SystemLanguage value in Enum.GetValues<SystemLanguage>())
             if (string.Equals(value.ToString(), text, StringComparison.OrdinalIgnoreCase))
                 return value;
-        result.AddError($"Unknown language '{text}'. Known languages: {string.Join(", ", Enum.GetNames<SystemLanguage>())}.");
+        result.AddError($"Unknown language '{text}'. Languages with a translation: {string.Join(", ", AppStart.TranslatedLanguages)}.");
         return null;
     }
 }

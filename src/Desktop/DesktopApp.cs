@@ -23,7 +23,7 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"));
+        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt")) { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             return RunWindow(options, folders, log);
@@ -37,9 +37,11 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, log);
+        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
+        var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
+        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
@@ -49,19 +51,21 @@ internal static class DesktopApp
             game = new Game(new GameServices
             {
                 Log = log,
-                Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+                Prefs = prefs,
                 Folders = folders,
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
                 Input = new Input { Clipboard = new RaylibClipboard() },
                 Audio = audio.System,
                 Options = GameOptions(options),
-                CanvasSize = ProgramInfo.CanvasSize,
+                CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
                 FolderOpener = SystemFolderOpener.Find(),
             });
             AppStart.Boot(game);
-            return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            WindowPlacement.Save(prefs);
+            return exitCode;
         }
         finally
         {

@@ -26,6 +26,9 @@ internal sealed record DesktopOptions
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
 
+    /// <summary>Prints every log line to the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Opens the file browser demo instead of the studio.</summary>
     public bool BrowserDemo { get; init; }
 

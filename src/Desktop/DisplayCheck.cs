@@ -2,34 +2,73 @@ using System.Runtime.InteropServices;
 
 namespace PamboraMaker.Desktop;
 
-/// <summary>Checks that a window can be opened at all before asking raylib, which crashes when it cannot.</summary>
-internal static partial class DisplayCheck
+/// <summary>Checks that a window can be opened at all before asking raylib, which crashes when it cannot, and holds the
+/// display open until raylib has opened its own connection.</summary>
+/// <remarks>
+/// raylib does not return from <c>InitWindow</c> when its window library fails to open the display: the process dies.
+/// So the check opens the display the way the window library does (the same <c>DISPLAY</c>, the same connection and
+/// authorisation handshake) immediately before <c>InitWindow</c>, and keeps that connection until <see cref="Dispose"/>,
+/// called once the window is open. Closing it earlier would make it the X server's last client: a server started
+/// without "-noreset" then resets, and for a moment refuses the window library's connection. A display that disappears
+/// after the check can still end the program; nothing in the program can prevent that.
+/// </remarks>
+internal sealed partial class DisplayCheck : IDisposable
 {
+    IntPtr display;
+
+    DisplayCheck(IntPtr display, string? problem)
+    {
+        this.display = display;
+        Problem = problem;
+    }
+
     /// <summary>Null when a display is there; otherwise why there is none.</summary>
-    public static string? Problem()
+    public string? Problem { get; }
+
+    /// <summary>Opens the display named by <c>DISPLAY</c> and keeps it open; on other systems than Linux, checks nothing.</summary>
+    public static DisplayCheck Run()
     {
         // raylib's Linux build opens its windows through X11 (XWayland on Wayland desktops).
         if (!OperatingSystem.IsLinux())
-            return null;
+            return new DisplayCheck(IntPtr.Zero, null);
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            return new DisplayCheck(IntPtr.Zero, "no display: DISPLAY is not set");
         try
         {
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
+                return new DisplayCheck(IntPtr.Zero, $"the display '{name}' cannot be opened");
+            if (XScreenCount(display) < 1 || XDefaultRootWindow(display) == 0)
             {
-                string? name = Environment.GetEnvironmentVariable("DISPLAY");
-                return string.IsNullOrEmpty(name) ? "no display: DISPLAY is not set" : $"the display '{name}' cannot be opened";
+                XCloseDisplay(display);
+                return new DisplayCheck(IntPtr.Zero, $"the display '{name}' has no screen");
             }
-            XCloseDisplay(display);
-            return null;
+            return new DisplayCheck(display, null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            return new DisplayCheck(IntPtr.Zero, "the X11 client library (libX11.so.6) is not installed");
         }
+    }
+
+    /// <summary>Closes the check's own connection to the display.</summary>
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero)
+            return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr displayName);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XScreenCount(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

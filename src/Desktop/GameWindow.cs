@@ -16,29 +16,36 @@ internal sealed class GameWindow : IDisposable
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
-    readonly Vector2 canvasSize;
+    readonly Vector2 tallCanvas, wideCanvas;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
     string shownTitle = "";
 
-    GameWindow(Log log, Vector2 canvasSize)
+    GameWindow(Log log, Vector2 tallCanvas, Vector2 wideCanvas)
     {
         this.log = log;
-        this.canvasSize = canvasSize;
+        this.tallCanvas = tallCanvas;
+        this.wideCanvas = wideCanvas;
     }
 
-    /// <summary>Opens the window titled <paramref name="title"/> at the canvas size, or smaller to fit the monitor; null when no
-    /// window could be opened.</summary>
-    public static GameWindow? Open(string title, Vector2 canvas, Log log)
+    /// <summary>Opens the window titled <paramref name="title"/>: at the wide canvas's shape on a landscape monitor, else at
+    /// the tall one's, scaled down to fit the monitor; null when no window could be opened.</summary>
+    /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
+    public static GameWindow? Open(string title, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            log.Error($"The window could not be opened: {problem}");
-            return null;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow((int)canvas.X, (int)canvas.Y, title);
+        // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
+        // stays open until the window has its own, so the display server cannot reset in between.
+        using (DisplayCheck display = DisplayCheck.Run())
+        {
+            if (display.Problem is { } problem)
+            {
+                log.Error($"The window could not be opened: {problem}");
+                return null;
+            }
+            Raylib.InitWindow((int)tallCanvas.X, (int)tallCanvas.Y, title);
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (is a display available?)");
@@ -47,36 +54,51 @@ internal sealed class GameWindow : IDisposable
         // Escape is the program's Back key; raylib would close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(frames_per_second);
-        Raylib.SetWindowMinSize((int)canvas.X / 3, (int)canvas.Y / 3);
-        FitToMonitor(canvas);
-        return new GameWindow(log, canvas);
+        Raylib.SetWindowMinSize((int)minimumSize.X, (int)minimumSize.Y);
+        FitToMonitor(tallCanvas, wideCanvas, minimumSize);
+        return new GameWindow(log, tallCanvas, wideCanvas);
     }
 
-    static void FitToMonitor(Vector2 canvas)
+    /// <summary>Sizes the window to the canvas that suits the monitor's shape, as large as fits with room for the title bar
+    /// and a task bar (never above the canvas's own size), and centres it.</summary>
+    static void FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight <= 0 || canvas.Y <= monitorHeight - monitor_margin_pixels)
+        if (monitorWidth <= 0 || monitorHeight <= 0)
             return;
-        float scale = (monitorHeight - monitor_margin_pixels) / canvas.Y;
-        int width = (int)MathF.Round(canvas.X * scale), height = (int)MathF.Round(canvas.Y * scale);
+        Vector2 canvas = monitorWidth > monitorHeight ? wideCanvas : tallCanvas;
+        float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
+        int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
+        int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
         Raylib.SetWindowSize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    /// <summary>The canvas for the window as it is now: the wide one while it is wider than tall.</summary>
+    public Vector2 CanvasForWindow() => Raylib.GetScreenWidth() > Raylib.GetScreenHeight() ? wideCanvas : tallCanvas;
+
+    /// <summary>Runs frames until the game quits or the frame limit is reached; returns the exit code.</summary>
     /// <param name="exitAfterFrames">Frame count after which the loop ends, or null for no limit.</param>
     /// <param name="screenshotPath">PNG written at the last frame, or null.</param>
     public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath)
     {
         int frameCount = 0;
         bool screenshotTaken = false, screenshotFailed = false;
-        CanvasFit fit = CurrentFit();
-        while (!Raylib.WindowShouldClose() && !game.QuitRequested)
+        CanvasFit fit = CurrentFit(game);
+        while (!game.QuitRequested)
         {
-            fit = CurrentFit();
+            // A window turned from tall to wide (or back) gets the other canvas; the screens lay themselves out again.
+            Vector2 canvas = CanvasForWindow();
+            if (canvas != game.CanvasSize)
+                game.ResizeCanvas(canvas);
+            fit = CurrentFit(game);
             inputMapper.Feed(game.Input, fit);
+            // The close button is the Back key: it raises the exit prompt instead of quitting. raylib reports a close
+            // request for one frame only and keeps the window open while the program carries on.
+            if (Raylib.WindowShouldClose())
+                game.Input.PressWindowClose();
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             ApplyTitle(game.Window.Title);
             frameCount++;
@@ -87,7 +109,7 @@ internal sealed class GameWindow : IDisposable
             if (lastFrame)
                 break;
         }
-        // Closed by the user or by the game: show the last frame once more and keep it.
+        // Ended by the game: show the last frame once more and keep it.
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
             DrawFrame(renderer, fit, screenshotPath, ref screenshotTaken, ref screenshotFailed);
         return screenshotFailed ? 1 : 0;
@@ -114,7 +136,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    CanvasFit CurrentFit() => CanvasFit.Compute(canvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    static CanvasFit CurrentFit(Game game) => CanvasFit.Compute(game.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
     public void Dispose() => Raylib.CloseWindow();
 }

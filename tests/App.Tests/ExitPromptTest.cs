@@ -28,8 +28,8 @@ public sealed class ExitPromptTest : IDisposable
         app.Host.Step();
         Assert.Equal(0, app.Host.Game.Time.TimeScale);
 
-        // Game time stands still, and Back is still answered.
-        app.Host.TapKey(Key.Escape);
+        // Game time stands still, and Back (the window's close button, the mouse's back button) is still answered.
+        app.Host.PressBack();
         app.Host.Step();
         Assert.Equal("Quit Bus Pambora Maker?", Text("Popup/Panel/Title"));
         Assert.Equal("Do you really want to quit? Anything you have not saved will be lost.", Text("Popup/Panel/Message"));
@@ -39,7 +39,7 @@ public sealed class ExitPromptTest : IDisposable
         Assert.Empty(closes);
 
         SceneObject firstStay = Buttons()[1];
-        app.Host.TapKey(Key.Escape);
+        app.Host.PressBack();
         app.Host.Step();
         Assert.True(firstStay.IsDestroyed);
         Assert.Equal(2, Buttons().Count);
@@ -53,6 +53,31 @@ public sealed class ExitPromptTest : IDisposable
         Assert.False(app.Host.Game.QuitRequested);
         Assert.Equal(1, app.Host.Game.Time.TimeScale);
         Assert.False(app.Host.Find("Popup").ActiveSelf);
+    }
+
+    [Fact]
+    public void TestEnterOnThePromptIsNotNowAndTheArrowsAndTabMoveTheHighlight()
+    {
+        Popup popup = app.Host.Get<Popup>("Popup");
+        app.Host.TapKey(Key.Escape);
+        app.Host.Step();
+        Assert.Equal("Button2", popup.Focused?.Name);
+        Assert.True(app.Host.Find("Popup/Panel/FocusRing").ActiveSelf);
+
+        app.Host.TapKey(Key.Enter);
+        Assert.False(app.Host.Find("Popup").ActiveSelf);
+        Assert.False(app.Host.Game.QuitRequested);
+
+        app.Host.TapKey(Key.Escape);
+        app.Host.Step();
+        app.Host.TapKey(Key.Tab);
+        Assert.Equal("Button1", popup.Focused?.Name);
+        app.Host.TapKey(Key.Tab, shift: true);
+        Assert.Equal("Button2", popup.Focused?.Name);
+        app.Host.TapKey(Key.Left);
+        Assert.Equal("Button1", popup.Focused?.Name);
+        app.Host.TapKey(Key.Space);
+        Assert.True(app.Host.Game.QuitRequested);
     }
 
     [Fact]

@@ -41,6 +41,6 @@ public class HintTipsTest
         using var app = TestApp.StartInMainScene(Engine.Platform.SystemLanguage.German);
         app.Host.Input.SetPointer(app.Host.CenterOf(StudioApp.Tile(11)), false);
         app.Host.StepSeconds(0.7f);
-        Assert.Equal("Hupenmelodie 11 (-)", app.Host.Get<Label>(box + "/Text").Text);
+        Assert.Equal("Hupenmelodie 11 (- / K)", app.Host.Get<Label>(box + "/Text").Text);
     }
 }

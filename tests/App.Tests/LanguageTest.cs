@@ -102,7 +102,7 @@ public class LanguageTest
         french.Host.TapKey(Key.Escape);
         french.Host.Step();
         Assert.Equal("Quitter Bus Pambora Maker\u00a0?", french.Host.Get<Label>("Popup/Panel/Title").Text);
-        Assert.Equal(["OK", "Pas maintenant"], french.Host.Find("Popup/Panel/Buttons").Children.Select(b => b.GetComponentInChildren<Label>()!.Text));
+        Assert.Equal(["OK", "Plus tard"], french.Host.Find("Popup/Panel/Buttons").Children.Select(b => b.GetComponentInChildren<Label>()!.Text));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
@@ -12,11 +13,14 @@ namespace PamboraMaker.App.Tests;
 /// <summary>The real program in a headless host: boots the first scene and ends the game afterwards.</summary>
 public sealed class TestApp : IDisposable
 {
+    // The window's own font metrics, so wrapping and layout come out as on the screen.
+    static readonly FontAdvanceMeasurer font_metrics = new();
+
     readonly string? ownStorageRoot;
 
     /// <param name="web">Downloads from web addresses; the program's own limits when null.</param>
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null,
-        WebLoader? web = null)
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null,
+        IFolderOpener? folderOpener = null, WebLoader? web = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
@@ -28,11 +32,13 @@ public sealed class TestApp : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             ProgramName = ProgramInfo.Name,
-            CanvasSize = ProgramInfo.CanvasSize,
+            CanvasSize = canvasSize ?? ProgramInfo.CanvasSize,
             Language = language,
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            FolderOpener = folderOpener,
+            TextMeasurer = font_metrics,
             Web = web,
         });
         AppStart.Boot(Host.Game);
@@ -44,10 +50,10 @@ public sealed class TestApp : IDisposable
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
     /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
-        WebLoader? web = null)
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null,
+        IFolderOpener? folderOpener = null, WebLoader? web = null)
     {
-        var app = new TestApp(language, options, web: web);
+        var app = new TestApp(language, options, canvasSize: canvasSize, folderOpener: folderOpener, web: web);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

@@ -56,6 +56,46 @@ public class WavmoraTest
     }
 
     [Fact]
+    public void TestTheCapturePausesWhileGameTimeStandsStillFadingOutAndIn()
+    {
+        using var scene = new AudioScene();
+        Game game = scene.Host.Game;
+        // A steady tone of 0.5, stereo, in buffers of 480 frames (10 ms at 48 kHz); the fade takes 5 ms, 240 frames.
+        var buffer = new float[480 * 2];
+        Array.Fill(buffer, 0.5f);
+        void Play() => scene.Wavmora.OnAudioFrames(buffer, 2, 48000);
+        void Frame(float timeScale)
+        {
+            game.Time.TimeScale = timeScale;
+            game.RunFrame(1 / 60f, 0);
+        }
+
+        scene.Wavmora.StartOutputRecording();
+        Play();
+        Frame(0);
+        Assert.True(scene.Wavmora.IsCapturePaused);
+        Play();
+        Play();
+        Frame(1);
+        Assert.False(scene.Wavmora.IsCapturePaused);
+        Play();
+        scene.Wavmora.StopOutputRecording("paused", null, null);
+
+        short[] left = DataSamples(File.ReadAllBytes(scene.PathOf("paused"))).Where((_, i) => i % 2 == 0).ToArray();
+        short full = (short)MathF.Round(0.65f * (0.5f * 32767f));
+        // 480 frames before the pause, 240 fading out, none while paused, 240 fading in, 240 at full level.
+        Assert.Equal(480 + 240 + 240 + 240, left.Length);
+        Assert.All(left[..480], v => Assert.Equal(full, v));
+        Assert.All(left[^240..], v => Assert.Equal(full, v));
+        short[] fades = left[480..960];
+        Assert.Equal(0, fades[239]);
+        for (int i = 1; i < fades.Length; i++)
+            Assert.True(Math.Abs(fades[i] - fades[i - 1]) <= full / 240 + 1, $"a jump at frame {480 + i}");
+        Assert.True(fades[..240].SequenceEqual(fades[..240].OrderByDescending(v => v)));
+        Assert.True(fades[240..].SequenceEqual(fades[240..].Order()));
+    }
+
+    [Fact]
     public void TestOneSecondCaptureAt48kHzWritesTheHeaderAndLoadsBackInALaterFrame()
     {
         using var scene = new AudioScene();

@@ -8,14 +8,14 @@ public class CommandLineOptionsTest
     public void EveryOptionIsRead()
     {
         DesktopOptions? options = CommandLineOptions.TryParse(
-            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "/tmp/horn.wav"],
+            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "--verbose", "/tmp/horn.wav"],
             out IReadOnlyList<string> errors);
 
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/d", ExitAfterFrames = 120, ScreenshotPath = "/tmp/s.png", StorageRoot = "/tmp/r",
-            StorageAccess = true, Language = SystemLanguage.French, ClipFile = "/tmp/horn.wav",
+            StorageAccess = true, Language = SystemLanguage.French, Verbose = true, ClipFile = "/tmp/horn.wav",
         }, options);
         Assert.Equal(new Dictionary<string, string> { ["storage-root"] = "/tmp/r", ["storage-access"] = "true", ["open"] = "/tmp/horn.wav" },
             DesktopApp.GameOptions(options!));
@@ -36,7 +36,7 @@ public class CommandLineOptionsTest
     [InlineData("--exit-after-frames", "many", "1 or more (got 'many')")]
     [InlineData("--exit-after-frames", "-5", "1 or more")]
     [InlineData("--screenshot", "shot.jpg", ".png")]
-    [InlineData("--language", "Klingon", "Known languages: Afrikaans")]
+    [InlineData("--language", "Klingon", "Languages with a translation: English, French, German, Portuguese, Russian, Spanish.")]
     [InlineData("--language", "3", "Unknown language '3'")]
     [InlineData("--colour", "red", "--colour")]
     public void BadValuesAreRefusedWithAClearMessage(string option, string value, string expectedInMessage)

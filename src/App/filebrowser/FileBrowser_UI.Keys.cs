@@ -8,7 +8,7 @@ using PamboraMaker.Shell;
 
 namespace PamboraMaker.FileBrowser;
 
-public partial class FileBrowser_UI
+public partial class FileBrowser_UI : ICover
 {
     // Frame in which Enter in a text field submitted it, so the same Enter is not taken again by the window.
     long submitFrame = -1;
@@ -58,24 +58,11 @@ public partial class FileBrowser_UI
     void HandleKeys()
     {
         // A dialog over the window (a failed save, for one) has the keys.
-        if (ModalState.Of(Game).IsDialogOrLoadingOver)
+        if (ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
             return;
         Input input = Game.Input;
-        // An open drop-down list takes its own keys, Escape included.
-        bool dropdownBusy = _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
-        if (input.GetKeyDown(Key.Escape))
-        {
-            if (dropdownBusy)
-                return;
-            if (IsConfirmShown)
-                ConfirmSave(false);
-            else if (_tSearch is { IsSearching: true })
-                _tSearch.Cancel();
-            else
-                HideWindow("");
-            return;
-        }
-        if (dropdownBusy)
+        // An open drop-down list takes its own keys, Escape included; Escape reaches the window as a cover (Close).
+        if (IsDropdownBusy || input.GetKeyDown(Key.Escape))
             return;
         bool enter = input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount;
         if (IsConfirmShown)
@@ -218,5 +205,32 @@ public partial class FileBrowser_UI
             FocusList();
         else
             Game.Pointer.SetSelected(target);
+    }
+
+    bool IsDropdownBusy => _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
+
+    // ---- the cover: Escape ----
+
+    /// <summary>The window's place in the stacking order; while its overwrite question is up, the question's.</summary>
+    public int Layer => IsConfirmShown ? CoverLayer.BrowserDialog : CoverLayer.FileBrowser;
+
+    /// <summary>True while the window is open.</summary>
+    public bool IsShown => _bIsOpen && !IsDestroyed && (_tRoot ?? SceneObject).ActiveInHierarchy;
+
+    /// <summary>Escape closes, topmost first: an open drop-down, the overwrite question, a running search, the window itself.</summary>
+    public bool CanClose => true;
+
+    /// <summary>Escape: an open drop-down closes itself on the same key, so nothing more happens; else the overwrite
+    /// question is answered no; else a running search stops; else the window closes with an empty result.</summary>
+    public void Close()
+    {
+        if (IsDropdownBusy)
+            return;
+        if (IsConfirmShown)
+            ConfirmSave(false);
+        else if (_tSearch is { IsSearching: true })
+            _tSearch.Cancel();
+        else
+            HideWindow("");
     }
 }

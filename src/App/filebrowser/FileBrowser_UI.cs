@@ -111,14 +111,14 @@ public partial class FileBrowser_UI : Component
             _tFiltersList.AddOptions(_tFilters.Select(f => f._sDisplay));
             _tFiltersList.RefreshShownValue();
         }
-        ModalState.Of(Game).RegisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).Register(this);
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-        ModalState.Of(Game).UnregisterBrowser(_tRoot ?? SceneObject);
+        ModalState.Of(Game).Unregister(this);
     }
 
     protected override void Update()

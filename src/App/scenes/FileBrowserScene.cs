@@ -23,7 +23,7 @@ public static class FileBrowserScene
     public const string RootName = "FileBrowser";
 
     /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
-    public const int SortOrder = 400;
+    public const int SortOrder = CoverLayer.FileBrowser;
 
     const float top_height = 76, bottom_height = 96, row_height = 56, row_spacing = 4, scrollbar_width = 14;
 

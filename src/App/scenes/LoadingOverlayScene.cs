@@ -12,7 +12,7 @@ public static class LoadingOverlayScene
     public const string ListenerName = "LoadingListener";
 
     /// <summary>Above the studio, below the dialog and the splash canvas.</summary>
-    public const int SortOrder = 500;
+    public const int SortOrder = CoverLayer.LoadingOverlay;
 
     public static SceneObject Build(Game game)
     {
@@ -23,7 +23,7 @@ public static class LoadingOverlayScene
         // The backdrop dims the screen and takes every pointer event while the overlay is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject card = new SceneObject("Card", root).At(ProgramInfo.CanvasSize.X / 2, ProgramInfo.CanvasSize.Y / 2, 340, 190);
+        SceneObject card = new SceneObject("Card", root).AtCenter(0, 0, 340, 190);
         Ui.Box(card, "Background", Theme.Surface, 24);
         Spinner spinner = new SceneObject("Spinner", card).AddComponent<Spinner>().At(170, 66, 64, 64);
         spinner.Color = Theme.Accent;

@@ -15,10 +15,10 @@ public static class PopupScene
     public const string RootName = "Popup";
     public const string ListenerName = "PopupListener";
 
-    /// <summary>Above the studio and the loading overlay, below the splash canvas.</summary>
+    /// <summary>Above every other cover, below the splash canvas.</summary>
     /// <remarks>A dialog stops game time, and the work behind the overlay waits in game time: under the overlay a dialog
     /// could never be answered and the program would stand still for good.</remarks>
-    public const int SortOrder = 600;
+    public const int SortOrder = CoverLayer.Dialog;
 
     const float panel_width = 460;
 
@@ -31,7 +31,7 @@ public static class PopupScene
         // The backdrop takes every pointer event, so nothing behind the dialog can be touched.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, ProgramInfo.CanvasSize.Y / 2, panel_width, 320);
+        SceneObject panel = new SceneObject("Panel", root).AtCenter(0, 0, panel_width, 320);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 
@@ -52,6 +52,12 @@ public static class PopupScene
         Button close = Ui.CloseButton(panel);
         close.SceneObject.SetActive(false);
 
+        // Last in the panel, so the ring is drawn over the control it marks.
+        Image focusRing = Ui.Box(panel, "FocusRing", Theme.Text, 22);
+        focusRing.OutlineThickness = 3;
+        focusRing.RaycastTarget = false;
+        focusRing.SceneObject.SetActive(false);
+
         Popup popup = root.AddComponent<Popup>();
         popup.panel = panel;
         popup.TitleText = title;
@@ -62,6 +68,7 @@ public static class PopupScene
         popup.OtherButtonColor = Theme.SurfaceRaised;
         popup.OtherButtonTextColor = Theme.Text;
         popup.CloseButton = close;
+        popup.FocusRing = focusRing;
         root.SetActive(false);
 
         var listenerObject = new SceneObject(ListenerName);

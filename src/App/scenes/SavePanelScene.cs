@@ -27,7 +27,7 @@ public static class SavePanelScene
         // The backdrop takes every pointer event, so the studio behind cannot be touched while the panel is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);
 
-        SceneObject panel = new SceneObject("Panel", root).At(ProgramInfo.CanvasSize.X / 2, 420, panel_width, panel_height);
+        SceneObject panel = new SceneObject("Panel", root).AtCenter(0, -60, panel_width, panel_height);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 

@@ -42,7 +42,8 @@ public static class SplashScene
     /// <summary>The program's logo: a horn bell made of circles and a bar, with the name below.</summary>
     static void BuildLogo(SceneObject parent)
     {
-        SceneObject logo = new SceneObject("Logo", parent).At(270, 400, 220, 220);
+        // Centred on the canvas, whichever shape it has.
+        SceneObject logo = new SceneObject("Logo", parent).AtCenter(0, -80, 220, 220);
         Image disc = Ui.Box(logo, "Disc", Theme.Accent);
         disc.Circle = true;
         Image bell = Ui.Box(logo, "Bell", Theme.Background);
@@ -50,7 +51,7 @@ public static class SplashScene
         bell.At(140, 110, 90, 90);
         Ui.Box(logo, "Pipe", Theme.Background, 8).At(85, 110, 110, 26);
         Ui.Box(logo, "Mouth", Theme.Accent).At(140, 110, 40, 40).Circle = true;
-        Ui.Text(parent, "Title", "Bus Pambora Maker", Theme.TitleSize, Theme.Text, bold: true).At(270, 570, 500, 50);
-        Ui.Text(parent, "Subtitle", "horn tunes · record · cut · save", Theme.SmallSize, Theme.TextDim).At(270, 615, 500, 30);
+        Ui.Text(parent, "Title", "Bus Pambora Maker", Theme.TitleSize, Theme.Text, bold: true).SceneObject.AtCenter(0, 90, 500, 50);
+        Ui.Text(parent, "Subtitle", "horn tunes · record · cut · save", Theme.SmallSize, Theme.TextDim).SceneObject.AtCenter(0, 135, 500, 30);
     }
 }

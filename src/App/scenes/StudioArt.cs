@@ -96,6 +96,32 @@ public static class StudioArt
         .Fill(Box(48, 54, 38, 26, 6), white)
         .ToSprite("folder");
 
+    /// <summary>The tune board: a grid of three by four rounded tiles.</summary>
+    public static Sprite BoardIcon()
+    {
+        var painter = new PixelPainter(96, 96);
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 3; column++)
+                painter.Fill(Box(24 + column * 24, 15 + row * 22, 9, 8, 3), white);
+        return painter.ToSprite("board");
+    }
+
+    /// <summary>The editor: a waveform between two markers.</summary>
+    public static Sprite EditorIcon()
+    {
+        var painter = new PixelPainter(96, 96);
+        float[] halfHeights = [8, 20, 30, 14, 24, 10];
+        for (int i = 0; i < halfHeights.Length; i++)
+        {
+            float x = 28 + i * 8;
+            painter.Fill(Segment(new(x, 48 - halfHeights[i]), new(x, 48 + halfHeights[i]), 4), white);
+        }
+        return painter
+            .Fill(Segment(new(12, 12), new(12, 84), 5), white)
+            .Fill(Segment(new(84, 12), new(84, 84), 5), white)
+            .ToSprite("editor");
+    }
+
     /// <summary>The display toggle: a track with the knob under the active half (letters left, numbers right).</summary>
     public static Sprite DisplayToggleSprite(bool numbers)
     {

@@ -55,6 +55,8 @@ public static class StudioScreen
         BuildEditPanel(studio, controller);
         BuildStatus(studio, controller);
         BuildRecordButton(studio, controller);
+        browserLink.noticeLabel = BuildNotice(studio);
+        BuildLayout(studio, controller);
 
         StudioShortcuts shortcuts = studio.AddComponent<StudioShortcuts>();
         shortcuts.controller = controller;
@@ -65,26 +67,55 @@ public static class StudioScreen
         commands.undoButton = studio.Find("EditPanel/UndoButton")!.GetComponent<Button>();
         commands.redoButton = studio.Find("EditPanel/RedoButton")!.GetComponent<Button>();
         commands.lastClipButton = studio.Find("Board/LastClipButton")!.GetComponent<Button>();
+        commands.boardOpenButton = studio.Find("Board/OpenButton")!.GetComponent<Button>();
+        commands.editorOpenButton = studio.Find("EditPanel/OpenButton")!.GetComponent<Button>();
         commands.undoIcon = studio.Find("EditPanel/UndoButton/Icon")!.GetComponent<Image>();
         commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
         commands.monoButton = studio.Find("EditPanel/MonoButton")!.GetComponent<Button>();
         commands.splitButton = studio.Find("EditPanel/SplitButton")!.GetComponent<Button>();
         commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
         commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
-        browserLink.noticeLabel = BuildNotice(studio);
         browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
 
     static void BuildHeader(SceneObject studio, PamboraController controller)
     {
-        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(250, 52, 400, 50);
+        Ui.Text(studio, "Title", "Bus Pambora Maker", 30, Theme.Text, bold: true).At(270, 52, 340, 50);
 
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
         Hint.AddTo(exit.SceneObject, "label_exit", "Esc");
         controller.exitButton = exit;
+    }
+
+    /// <summary>The board/editor switch of a tall window, and where each part goes in a wide one: the board and the record
+    /// button keep the left column, the editor and the status line take the right one, the header spans both.</summary>
+    static void BuildLayout(SceneObject studio, PamboraController controller)
+    {
+        Button switchButton = Ui.Button(studio, "SwitchButton", Theme.SurfaceRaised, 30).At(46, 52, 60, 60);
+        BoardEditorSwitch panels = studio.AddComponent<BoardEditorSwitch>();
+        panels.board = controller.panelTune!;
+        panels.editor = controller.panelEdit!;
+        panels.controller = controller;
+        panels.switchButton = switchButton;
+        panels.boardSprite = StudioArt.BoardIcon();
+        panels.editorSprite = StudioArt.EditorIcon();
+        panels.switchIcon = Icon(switchButton.SceneObject, "Icon", panels.editorSprite, Theme.TextDim, 32);
+        switchButton.OnClick.AddPersistentListener(panels.Switch);
+        Hint.AddTo(switchButton.SceneObject, "hint_switch", "V");
+        switchButton.SceneObject.SetActive(false);
+        controller.panelSwitch = panels;
+
+        StudioLayout layout = studio.AddComponent<StudioLayout>();
+        float rightColumn = ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X;
+        float headerMiddle = (ProgramInfo.WideCanvasSize.X - ProgramInfo.CanvasSize.X) / 2;
+        layout.Add(studio.Find("Title")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("Notice")!, new(headerMiddle, 0));
+        layout.Add(studio.Find("ExitButton")!, new(rightColumn, 0));
+        layout.Add(studio.Find("EditPanel")!, new(rightColumn, 0));
+        layout.Add(studio.Find("Status")!, new(rightColumn, 0));
     }
 
     /// <summary>A short line under the title for notices such as where a clip was saved; hidden until one is shown.</summary>
@@ -123,10 +154,10 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
-        Hint.AddTo(toggle.SceneObject, "hint_display", "L");
+        Hint.AddTo(toggle.SceneObject, "hint_display", "N");
 
         Button boardOpen = PillButton(board, "OpenButton", 164, 712, 200, "label_open");
-        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
         Hint.AddTo(boardOpen.SceneObject, "hint_open", "Ctrl+O");
         Button lastClip = PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip");
         lastClip.OnClick.AddPersistentListener(controller.OpenLastRunClip);
@@ -140,7 +171,7 @@ public static class StudioScreen
             float x = grid_left + tileWidth / 2 + i % column_count * (tileWidth + grid_gap);
             float y = grid_top + tileHeight / 2 + i / column_count * (tileHeight + grid_gap);
             ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
-            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i] + " / " + letter_labels[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letter_labels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
         }
     }
@@ -209,8 +240,11 @@ public static class StudioScreen
         Hint.AddTo(RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon()).SceneObject, "label_undo", "Ctrl+Z");
         Hint.AddTo(RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon()).SceneObject, "label_redo", "Ctrl+Y");
         Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
-        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.askForFile?.Invoke());
+        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
         Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
+
+        Label message = Ui.Text(edit, "Message", "", Theme.SmallSize, Theme.TextDim).At(270, 671, 500, 30);
+        controller.messageLine = message.SceneObject.AddComponent<MessageLine>();
 
         // In the status line's row, whose sides are free while no recording runs (they are hidden during one).
         Button mono = PillButton(edit, "MonoButton", 78, 712, 140, "label_make_mono");
@@ -395,7 +429,8 @@ public static class StudioScreen
 
         Label remaining = Ui.Text(status, "RecordTime", "", 26, Theme.Record, bold: true).At(440, 24, 120, 48);
         remaining.Align = TextAlign.Right;
-        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 14, Theme.TextDim).At(60, 42, 120, 20);
+        // The smallest text on the screen: 16 units still read at the smallest window size.
+        Label caption = Ui.Text(remaining.SceneObject, "Caption", "", 16, Theme.TextDim).At(60, 44, 140, 22);
         caption.Align = TextAlign.Right;
         MultilanguageText.AddTo(caption, "label_time_left");
         remaining.SceneObject.SetActive(false);

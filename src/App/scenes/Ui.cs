@@ -82,6 +82,13 @@ public static class Ui
         return obj;
     }
 
+    /// <summary>Places an object by its centre, offset from the centre of its parent, so it stays centred on any canvas.</summary>
+    public static SceneObject AtCenter(this SceneObject obj, float offsetX, float offsetY, float width, float height)
+    {
+        obj.Transform.Place(new Vector2(0.5f, 0.5f), new Vector2(offsetX, offsetY), new Vector2(width, height));
+        return obj;
+    }
+
     /// <summary>Fills the parent with insets (left, top, right, bottom).</summary>
     public static T Inset<T>(this T component, float left, float top, float right, float bottom) where T : Component
     {

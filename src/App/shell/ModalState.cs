@@ -2,81 +2,76 @@ using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
 
-/// <summary>Tells whether the dialog, the loading overlay or a panel (the save panel) covers the screen, so keyboard
-/// shortcuts can stand aside.</summary>
+/// <summary>The covers over the studio (the save panel, the loading overlay, the dialog, and any cover that joins): whether
+/// one is shown, so keyboard shortcuts can stand aside, and which one Escape closes.</summary>
 /// <remarks>
-/// One per game (<see cref="Of"/>); main thread only. The dialog and the overlay register themselves through their listeners, which live as long as the
-/// main scene; a panel registers itself. A shortcut handler should do nothing while <see cref="IsScreenCovered"/> is true;
-/// a panel's own keys should do nothing while <see cref="IsDialogOrLoadingOver"/> is true.
+/// One per game (<see cref="Of"/>); main thread only. Each cover registers itself (<see cref="Register"/>) for as long as it
+/// exists. A shortcut handler should do nothing while <see cref="IsScreenCovered"/> is true; a cover's own keys should do
+/// nothing while <see cref="IsCoveredAbove"/> its layer is true. Escape closes the topmost shown cover
+/// (<see cref="CloseTopmost"/>); only when that one cannot be closed, or none is shown, is Escape the Back key.
 /// </remarks>
 public sealed class ModalState
 {
     /// <summary>The state of <paramref name="game"/>.</summary>
     public static ModalState Of(Game game) => game.Shared<ModalState>();
 
-    Popup? dialog;
-    SceneObject? loadingOverlay;
+    readonly List<ICover> covers = [];
     GameTime? clock;
     long uncoveredFrame = -1;
-    readonly List<SceneObject> panels = [];
-    readonly List<SceneObject> browsers = [];
+
+    /// <summary>Counts <paramref name="cover"/> among the covers until it is unregistered.</summary>
+    public void Register(ICover cover)
+    {
+        if (!covers.Contains(cover))
+            covers.Add(cover);
+    }
+
+    /// <summary>Forgets a cover, e.g. when its object is destroyed.</summary>
+    public void Unregister(ICover cover)
+    {
+        covers.Remove(cover);
+        clock = null;
+    }
+
+    /// <summary>The shown cover that lies on top of every other, or null; of two on one layer the later registered.</summary>
+    public ICover? Topmost
+    {
+        get
+        {
+            ICover? top = null;
+            foreach (ICover cover in covers)
+                if (cover.IsShown && (top == null || cover.Layer >= top.Layer))
+                    top = cover;
+            return top;
+        }
+    }
+
+    /// <summary>Escape: closes the topmost shown cover if it can be closed; false when none is shown or the topmost one
+    /// cannot be closed (the loading overlay), and Escape is then the Back key.</summary>
+    public bool CloseTopmost()
+    {
+        if (Topmost is not { CanClose: true } top)
+            return false;
+        top.Close();
+        return true;
+    }
 
     /// <summary>True while the dialog is shown.</summary>
-    public bool IsDialogShown => dialog is { IsDestroyed: false } d && d.SceneObject.ActiveInHierarchy;
+    public bool IsDialogShown => IsShown(CoverLayer.Dialog, CoverLayer.Dialog);
 
     /// <summary>True while the loading overlay is shown.</summary>
-    public bool IsLoadingShown => loadingOverlay is { IsDestroyed: false } o && o.ActiveInHierarchy;
+    public bool IsLoadingShown => IsShown(CoverLayer.LoadingOverlay, CoverLayer.LoadingOverlay);
 
-    /// <summary>True while a registered panel is shown.</summary>
-    public bool IsPanelShown => panels.Exists(p => !p.IsDestroyed && p.ActiveInHierarchy);
-
-    /// <summary>True while a file browser window is shown; it answers Escape itself (closing with an empty result).</summary>
-    public bool IsBrowserShown => browsers.Exists(b => !b.IsDestroyed && b.ActiveInHierarchy);
-
-    /// <summary>True while the dialog or the loading overlay is shown, and for the rest of the frame in which one of them went away.</summary>
+    /// <summary>True while a cover above <paramref name="layer"/> is shown, and for the rest of the frame in which the
+    /// dialog or the loading overlay went away.</summary>
     /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
-    public bool IsDialogOrLoadingOver => IsDialogShown || IsLoadingShown || (clock != null && clock.FrameCount == uncoveredFrame);
+    public bool IsCoveredAbove(int layer) => IsShown(layer + 1, int.MaxValue) || (clock != null && clock.FrameCount == uncoveredFrame);
 
-    /// <summary>True while the dialog, the loading overlay or a panel is shown (see <see cref="IsDialogOrLoadingOver"/> for the extra frame).</summary>
-    public bool IsScreenCovered => IsDialogOrLoadingOver || IsPanelShown || IsBrowserShown;
+    /// <summary>True while any cover is shown (see <see cref="IsCoveredAbove"/> for the extra frame).</summary>
+    public bool IsScreenCovered => IsCoveredAbove(int.MinValue);
 
-    /// <summary>Counts <paramref name="panel"/> as covering the screen whenever it is shown.</summary>
-    internal void RegisterPanel(SceneObject panel)
-    {
-        panels.RemoveAll(p => p.IsDestroyed);
-        if (!panels.Contains(panel))
-            panels.Add(panel);
-    }
-
-    internal void UnregisterPanel(SceneObject panel) => panels.Remove(panel);
-
-    /// <summary>Counts a file browser window as covering the screen (and taking Escape) whenever it is shown.</summary>
-    internal void RegisterBrowser(SceneObject window)
-    {
-        browsers.RemoveAll(b => b.IsDestroyed);
-        if (!browsers.Contains(window))
-            browsers.Add(window);
-    }
-
-    internal void UnregisterBrowser(SceneObject window) => browsers.Remove(window);
-
-    internal void RegisterDialog(Popup? popup) => dialog = popup;
-
-    internal void RegisterLoadingOverlay(SceneObject? overlay) => loadingOverlay = overlay;
-
-    internal void UnregisterDialog(Popup? popup)
-    {
-        if (dialog == popup)
-            dialog = null;
-        clock = null;
-    }
-
-    internal void UnregisterLoadingOverlay(SceneObject? overlay)
-    {
-        if (loadingOverlay == overlay)
-            loadingOverlay = null;
-        clock = null;
-    }
+    /// <summary>True while a cover on a layer from <paramref name="lowestLayer"/> to <paramref name="highestLayer"/> is shown.</summary>
+    public bool IsShown(int lowestLayer, int highestLayer) => covers.Exists(c => c.Layer >= lowestLayer && c.Layer <= highestLayer && c.IsShown);
 
     /// <summary>Notes that a cover went away in the current frame.</summary>
     internal void MarkUncovered(GameTime time)

@@ -11,7 +11,7 @@ namespace PamboraMaker.Shell;
 /// Sits on the dialog's root object, which is hidden while no dialog is shown. Game time stands still while it is shown.
 /// Ending the dialog publishes <see cref="UIEvent.ClosePopup"/> before the pressed button's own callback runs.
 /// </remarks>
-public class Popup : Component
+public class Popup : Component, ICover
 {
     /// <summary>The dialog's panel.</summary>
     public SceneObject? panel;
@@ -31,14 +31,23 @@ public class Popup : Component
     /// <summary>The button row; its children are the current action buttons.</summary>
     public SceneObject? ButtonsParent;
 
-    /// <summary>Fill and text colours of the action buttons after the first, so the one Enter presses stands out; null keeps the template's.</summary>
+    /// <summary>Fill and text colours of the action buttons other than the default one, so the one Enter presses stands
+    /// out; null keeps the template's.</summary>
     public Color? OtherButtonColor, OtherButtonTextColor;
 
     /// <summary>The close button.</summary>
     public Button? CloseButton;
 
+    /// <summary>Drawn around the highlighted control (a button or the check box), which Enter and Space press; none shows no ring.</summary>
+    public Image? FocusRing;
+
     Action? currentCloseAction;
     bool isShowingCloseButton;
+
+    // The current action buttons in row order, and whether each runs a callback after closing the dialog.
+    readonly List<(Button Button, bool HasCallback)> actionButtons = [];
+    // Index into Focusables of the highlighted control.
+    int focusIndex;
 
     // Panel layout, in canvas units, top to bottom.
     const float padding_units = 28;
@@ -84,6 +93,8 @@ public class Popup : Component
 
         SceneObject.SetActive(true);
         FitPanel();
+        focusIndex = DefaultButton() is { } defaultButton ? Focusables().IndexOf(defaultButton.SceneObject) : 0;
+        PlaceFocusRing();
     }
 
     /// <summary>Shows or hides the check box.</summary>
@@ -93,9 +104,24 @@ public class Popup : Component
     public void SetButtons(List<PopupAction> Actions)
     {
         GameController.instance?.ClearChildren(ButtonsParent, true);
+        actionButtons.Clear();
         foreach (PopupAction action in Actions)
             SetButton(action.Message, action.Action, action.IsStayOnCurrentGameState);
+        Button? defaultButton = DefaultButton();
+        foreach (var (button, _) in actionButtons)
+            if (button != defaultButton)
+                StyleAsOther(button, button.GetComponentInChildren<Label>());
         ButtonsParent?.GetComponent<RowLayout>()?.Arrange();
+    }
+
+    /// <summary>The button Enter presses when the dialog opens: the safe answer, i.e. the first that only closes the dialog
+    /// ("Not now" on the exit prompt), or the first button when each one does something.</summary>
+    Button? DefaultButton()
+    {
+        foreach (var (button, hasCallback) in actionButtons)
+            if (!hasCallback)
+                return button;
+        return actionButtons.Count > 0 ? actionButtons[0].Button : null;
     }
 
     /// <summary>Adds one action button: a shown clone of the template that ends the dialog and then runs <paramref name="action"/>.</summary>
@@ -112,8 +138,7 @@ public class Popup : Component
         Label? label = clone.GetComponentInChildren<Label>();
         if (label != null)
             label.Text = Text ?? "";
-        if (number > 1)
-            StyleAsOther(clone, label);
+        actionButtons.Add((clone, action != null));
         clone.SceneObject.Transform.Scale = Vector2.One;
         clone.SceneObject.SetActive(true);
         ButtonTemplate.SceneObject.SetActive(false);
@@ -146,15 +171,98 @@ public class Popup : Component
         EventManager.TriggerEvent(new UIEvent.ClosePopup(message, !ticked));
     }
 
-    protected override void Update()
+    // ---- the cover: Escape ----
+
+    /// <summary>The dialog's place in the stacking order: above every other cover.</summary>
+    public int Layer => CoverLayer.Dialog;
+
+    /// <summary>True while the dialog is shown.</summary>
+    public bool IsShown => !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Every dialog of the app can be closed: with its close button, its cancel answer or by ending it.</summary>
+    public bool CanClose => true;
+
+    /// <summary>Escape: the close button if shown; else the first button that only closes the dialog ("Not now", "OK");
+    /// else the dialog ends as a button would end it (closing event with the check box's state) and no callback runs.</summary>
+    public void Close()
     {
-        // Enter confirms the first action.
-        if (Game.Input.GetKeyDown(Key.Enter))
-            FirstActionButton()?.Press();
+        if (isShowingCloseButton && CloseButton != null)
+            CloseButton.Press();
+        else if (actionButtons.Find(b => !b.HasCallback).Button is { } cancel)
+            cancel.Press();
+        else
+            Finish();
     }
 
-    Button? FirstActionButton() =>
-        ButtonsParent?.Children.FirstOrDefault(c => c.ActiveInHierarchy && !c.IsDestroyQueued)?.GetComponent<Button>();
+    // ---- the keyboard: the highlight ----
+
+    protected override void Update()
+    {
+        Input input = Game.Input;
+        List<SceneObject> focusables = Focusables();
+        if (focusables.Count > 0)
+        {
+            int step = 0;
+            if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Tab) && !input.Shift)
+                step = 1;
+            else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Tab) && input.Shift)
+                step = -1;
+            int count = focusables.Count;
+            // Round the row in both directions.
+            focusIndex = (Math.Clamp(focusIndex, 0, count - 1) + step + count) % count;
+            // Enter or Space presses the highlighted control: a button ends the dialog, the check box ticks.
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+                PressFocused(focusables[focusIndex]);
+        }
+        PlaceFocusRing();
+    }
+
+    /// <summary>The controls the highlight moves through, in order: the check box (above the row), then the buttons.</summary>
+    List<SceneObject> Focusables()
+    {
+        var list = new List<SceneObject>();
+        if (ToggleTemplate != null && ToggleTemplate.SceneObject.ActiveSelf)
+            list.Add(ToggleTemplate.SceneObject);
+        foreach (var (button, _) in actionButtons)
+            if (!button.IsDestroyed && button.SceneObject.ActiveInHierarchy)
+                list.Add(button.SceneObject);
+        return list;
+    }
+
+    /// <summary>The highlighted control (a button or the check box), or null.</summary>
+    public SceneObject? Focused
+    {
+        get
+        {
+            List<SceneObject> focusables = Focusables();
+            return focusIndex >= 0 && focusIndex < focusables.Count ? focusables[focusIndex] : null;
+        }
+    }
+
+    void PressFocused(SceneObject focused)
+    {
+        if (focused.GetComponent<Toggle>() is { } toggle)
+            toggle.IsOn = !toggle.IsOn;
+        else
+            focused.GetComponent<Button>()?.Press();
+    }
+
+    void PlaceFocusRing()
+    {
+        if (FocusRing == null || panel == null)
+            return;
+        SceneObject? focused = IsShown ? Focused : null;
+        FocusRing.SceneObject.SetActive(focused != null);
+        if (focused == null)
+            return;
+        const float margin = 5;
+        Engine.Graphics.RectF target = focused == ToggleTemplate?.SceneObject
+            ? (ToggleTemplate.TargetGraphic?.SceneObject ?? focused).Transform.WorldRect
+            : focused.Transform.WorldRect;
+        Engine.Graphics.RectF origin = panel.Transform.WorldRect;
+        FocusRing.SceneObject.Transform.PlaceCenter(
+            target.X + target.Width / 2 - origin.X, target.Y + target.Height / 2 - origin.Y, target.Width + 2 * margin, target.Height + 2 * margin);
+    }
 
     /// <summary>Stacks title, message, check box and buttons from the top of the panel and fits the panel's height to them.</summary>
     void FitPanel()

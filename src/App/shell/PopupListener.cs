@@ -19,13 +19,15 @@ public class PopupListener : Component
     protected override void Awake()
     {
         EventManager.AddListener<UIEvent.ShowPopup>(ShowPopup);
-        ModalState.Of(Game).RegisterDialog(Popup);
+        if (Popup != null)
+            ModalState.Of(Game).Register(Popup);
     }
 
     protected override void OnDestroy()
     {
         EventManager.RemoveListener<UIEvent.ShowPopup>(ShowPopup);
-        ModalState.Of(Game).UnregisterDialog(Popup);
+        if (Popup != null)
+            ModalState.Of(Game).Unregister(Popup);
     }
 
     /// <summary>The bus listener: starts showing the request unless the hold flag is set, then copies the request's hold wish.</summary>

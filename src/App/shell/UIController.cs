@@ -1,8 +1,10 @@
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
 
-/// <summary>Watches the Back key (Escape) in every scene and answers it with the exit prompt.</summary>
+/// <summary>Watches the Back key in every scene and answers it with the exit prompt. Back is the window's close button, the
+/// mouse's back button, and Escape when no cover that Escape can close is on top (<see cref="ModalState.CloseTopmost"/>).</summary>
 /// <remarks>Sits on the start-up controller's object, which lives for the whole run; it reacts while game time stands still too.</remarks>
 public class UIController : Component
 {
@@ -12,8 +14,13 @@ public class UIController : Component
     protected override void Update()
     {
         // Also while the loading overlay is up: the dialog lies above it, and the work behind it waits until the prompt closes.
-        // The file browser answers Escape itself: it closes, and the exit prompt stays away while it is open.
-        if (Game.Input.BackPressed && !ModalState.Of(Game).IsBrowserShown)
+        Input input = Game.Input;
+        ModalState covers = ModalState.Of(Game);
+        // While the file browser is open, the mouse's back button is the browser's; the close button stays Back.
+        bool browserOpen = covers.IsShown(CoverLayer.FileBrowser, CoverLayer.BrowserDialog);
+        if (input.BackPressed && (input.WindowCloseRequested || !browserOpen))
+            PromptExit();
+        else if (input.GetKeyDown(Key.Escape) && !covers.CloseTopmost())
             PromptExit();
     }
 

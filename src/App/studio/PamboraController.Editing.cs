@@ -80,7 +80,7 @@ public partial class PamboraController
             return;
         if (SilenceTrimLeavesNoFrames(clip))
         {
-            RefuseTooShort();
+            RefuseNothingLeft();
             return;
         }
         StartTask(TrimClipProgress());
@@ -95,7 +95,7 @@ public partial class PamboraController
         if (SilenceTrimLeavesNoFrames(recordedAudioSource.Clip!))
         {
             HideLoading();
-            RefuseTooShort();
+            RefuseNothingLeft();
             yield break;
         }
         Wavmora wavmora = Wavmora.Instance!;
@@ -110,11 +110,15 @@ public partial class PamboraController
             DropStep(before);
             yield break;
         }
+        // The end cut always drops the last sound sample itself, so a clip without silence loses at most one frame.
+        bool nothingTrimmed = recordedAudioSource.Clip!.Frames >= original.Frames - 1;
         yield return LoadWorkingClip(() =>
         {
             recordedAudioSource.Clip = original;
             DropStep(before);
         }, () => CommitChange(before));
+        if (nothingTrimmed)
+            messageLine?.Show(Text("label_no_silence"));
     }
 
     /// <summary>Crops the working clip to the markers in one go and rewrites it under the clip's own name; no overlay, no length test.</summary>
@@ -168,6 +172,13 @@ public partial class PamboraController
     {
         (int start, int end) = Wavmora.SilenceTrimKept(clip.Samples, clip.Channels);
         return end == start;
+    }
+
+    /// <summary>Logs the refusal and says that stripping the silence would leave nothing.</summary>
+    void RefuseNothingLeft()
+    {
+        Game.Log.Error("AUDIO TOO SHORT TO TRIM");
+        ShowDialog(Text("popup_trim_error"), Text("popup_trim_nothing_left"), PopupMode.Notification);
     }
 
     /// <summary>Logs the refusal and shows the too-short dialog.</summary>

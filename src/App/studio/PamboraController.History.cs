@@ -120,7 +120,7 @@ public partial class PamboraController
             StartTask(RestoreStep(undo: false));
     }
 
-    bool CanRestore(bool hasStep) => hasStep && !restoringStep && !isRecording && !ModalState.Of(Game).IsDialogOrLoadingOver;
+    bool CanRestore(bool hasStep) => hasStep && !restoringStep && !isRecording && !ModalState.Of(Game).IsScreenCovered;
 
     IEnumerator RestoreStep(bool undo)
     {
@@ -156,7 +156,7 @@ public partial class PamboraController
         }
         else
         {
-            ShowEditPanel();
+            ShowEditorWithMarkers();
             yield return LoadWorkingClip();
             rightcropSli.Value = step.RightMarker;
             leftcropSli.Value = step.LeftMarker;
@@ -166,10 +166,10 @@ public partial class PamboraController
         UpdateWindowTitle();
     }
 
-    void ShowEditPanel()
+    /// <summary>The editor with both crop markers, as after a recording.</summary>
+    void ShowEditorWithMarkers()
     {
-        panelTune?.SetActive(false);
-        panelEdit?.SetActive(true);
+        ShowEditPanel();
         leftcropSli.SceneObject.SetActive(true);
         rightcropSli.SceneObject.SetActive(true);
     }
@@ -182,8 +182,15 @@ public partial class PamboraController
         wfDraw.Clear();
         tracklength = 0;
         SetEnableEditPanel(false);
-        panelEdit?.SetActive(false);
-        panelTune?.SetActive(true);
+        if (panelSwitch != null)
+        {
+            panelSwitch.ShowBoard();
+        }
+        else
+        {
+            panelEdit?.SetActive(false);
+            panelTune?.SetActive(true);
+        }
         playbackTimeText.Text = "";
     }
 }

@@ -114,7 +114,7 @@ public partial class PamboraController
             opening = false;
             yield break;
         }
-        ShowEditPanel();
+        ShowEditorWithMarkers();
         yield return LoadWorkingClip(() =>
         {
             DropStep(before);

@@ -55,6 +55,8 @@ public partial class PamboraController
         }
         else
         {
+            // The tiles must be within reach for every recording, not only the first.
+            panelSwitch?.ShowBoard();
             RecordImage.Sprite = stopRecordSprite;
             recordTimeText.SceneObject.SetActive(true);
             isRecording = true;
@@ -85,6 +87,8 @@ public partial class PamboraController
         }
         recordingIndicator?.SetActive(false);
         ShowEditPanel();
+        leftcropSli.SceneObject.SetActive(true);
+        rightcropSli.SceneObject.SetActive(true);
         yield return LoadWorkingClip(() =>
         {
             DropStep(before);
@@ -124,16 +128,34 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
         {
-            panelEdit?.SetActive(false);
-            panelTune?.SetActive(true);
+            if (panelSwitch != null)
+                panelSwitch.ShowBoard();
+            else
+            {
+                panelEdit?.SetActive(false);
+                panelTune?.SetActive(true);
+            }
             playbackTimeText.Text = "";
             return;
         }
+        ShowEditPanel();
         float left = leftcropSli.Value, right = rightcropSli.Value;
         wfDraw.StartWaveFormGeneration(clip);
         rightcropSli.Value = right;
         leftcropSli.Value = left;
         UpdateTrackTime();
+    }
+
+    /// <summary>The edit panel takes the board's place (beside it on a wide canvas).</summary>
+    void ShowEditPanel()
+    {
+        if (panelSwitch != null)
+        {
+            panelSwitch.ShowEditor();
+            return;
+        }
+        panelTune?.SetActive(false);
+        panelEdit?.SetActive(true);
     }
 
     /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and names the reason.</summary>

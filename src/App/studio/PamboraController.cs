@@ -5,6 +5,7 @@ using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 using PamboraMaker.Storage;
+using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 
 /// <summary>The studio: the tune board, recording, playback and editing of the working clip.</summary>
@@ -87,6 +88,10 @@ public partial class PamboraController : Component
     public string _sDefaultExtension = ".wav";
     /// <summary>The save folder; set when the controller is created.</summary>
     public string _sStartPath = "";
+    /// <summary>The editor's line for short notices, if set.</summary>
+    public MessageLine? messageLine;
+    /// <summary>Shows the board, the editor or both; if not set, the panels are shown and hidden directly.</summary>
+    public BoardEditorSwitch? panelSwitch;
 
     /// <summary>A capture is running.</summary>
     public bool isRecording;

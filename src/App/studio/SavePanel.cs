@@ -17,7 +17,7 @@ namespace PamboraMaker.Studio;
 /// refused before anything is written, and a save that fails shows its reason; in both cases the panel stays open so the
 /// name can be changed, and the working clip is left as it was. Main thread only.
 /// </remarks>
-public class SavePanel : Component
+public class SavePanel : Component, ICover
 {
     /// <summary>The studio controller whose working clip is saved.</summary>
     public PamboraController? sceneController;
@@ -36,9 +36,18 @@ public class SavePanel : Component
 
     static char Separator => Path.DirectorySeparatorChar;
 
-    protected override void Awake() => ModalState.Of(Game).RegisterPanel(SceneObject);
+    protected override void Awake() => ModalState.Of(Game).Register(this);
 
-    protected override void OnDestroy() => ModalState.Of(Game).UnregisterPanel(SceneObject);
+    protected override void OnDestroy() => ModalState.Of(Game).Unregister(this);
+
+    /// <summary>The panel's place in the stacking order: over the studio, under everything else.</summary>
+    public int Layer => CoverLayer.SavePanel;
+
+    /// <summary>True while the panel is shown.</summary>
+    public bool IsShown => !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Escape closes the panel, as its cancel button does.</summary>
+    public bool CanClose => true;
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
     public void Show()
@@ -69,7 +78,7 @@ public class SavePanel : Component
     {
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
+            && !ModalState.Of(Game).IsCoveredAbove(Layer))
             OnSaveAudio();
     }
 

@@ -25,7 +25,7 @@ public class SaveShortcut : Component
         if (Game.Input.Shift)
         {
             if (fileBrowserController != null && saveButton.Interactable && saveButton.IsActiveAndEnabled
-                && !ModalState.Of(Game).IsDialogOrLoadingOver && !ModalState.Of(Game).IsBrowserShown)
+                && !ModalState.Of(Game).IsCoveredAbove(CoverLayer.SavePanel))
                 fileBrowserController.SaveAs();
             return;
         }

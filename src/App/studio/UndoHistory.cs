@@ -55,8 +55,8 @@ public sealed class UndoHistory
     /// <summary>Removes a step that was taken for a change that did not happen.</summary>
     public void Discard(UndoStep step) => Delete(step);
 
-    /// <summary>Brings back the newest undo step: its clip replaces <paramref name="workingFile"/> (or the file goes, for no
-    /// clip) and <paramref name="current"/> becomes the newest redo step.</summary>
+    /// <summary>Brings back the newest undo step: its clip replaces <paramref name="workingFile"/> (a step of no clip leaves
+    /// the file as it is) and <paramref name="current"/> becomes the newest redo step.</summary>
     public UndoStep Undo(UndoStep current, string workingFile) => Move(undoSteps, redoSteps, current, workingFile);
 
     /// <summary>Brings back the newest redo step, the other way round from <see cref="Undo"/>.</summary>
@@ -65,10 +65,9 @@ public sealed class UndoHistory
     UndoStep Move(List<UndoStep> from, List<UndoStep> to, UndoStep current, string workingFile)
     {
         UndoStep step = from[^1];
+        // Back to no clip, the working file stays: the next run can still offer it as the last run's clip.
         if (step.ClipFile != null)
             CopyWhole(step.ClipFile, workingFile);
-        else
-            File.Delete(workingFile);
         from.RemoveAt(from.Count - 1);
         Delete(step);
         to.Add(current);

@@ -35,6 +35,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = new AudioSystem(),
             Options = options.Options,
             CanvasSize = options.CanvasSize,
+            TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
             FolderOpener = options.FolderOpener,
             Web = options.Web ?? new Net.WebLoader(),
@@ -160,6 +161,20 @@ public sealed class HeadlessHost : IDisposable
         Step();
         Input.SetKey(Key.LeftControl, false);
         Input.SetKey(Key.LeftShift, false);
+    }
+
+    /// <summary>Presses the phone's Back key for one frame, as the window's close button or the mouse's back button does.</summary>
+    public void PressBack()
+    {
+        Input.PressBack();
+        Step();
+    }
+
+    /// <summary>Presses the window's close button for one frame.</summary>
+    public void PressWindowClose()
+    {
+        Input.PressWindowClose();
+        Step();
     }
 
     public void Type(string text)

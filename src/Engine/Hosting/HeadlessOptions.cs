@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.Engine.Hosting;
 
@@ -26,6 +27,8 @@ public sealed class HeadlessOptions
 
     /// <summary>Shows folders in the file manager; none by default, as on a system without one.</summary>
     public IFolderOpener? FolderOpener { get; init; }
+    /// <summary>Measures text for wrapping and layout; an estimate from the font size when null.</summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
 
     /// <summary>Downloads from web addresses; the program's own limits when null.</summary>
     public Net.WebLoader? Web { get; init; }

@@ -26,8 +26,12 @@ public sealed class Input
     public bool Ctrl => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
-    /// <summary>True in the frame the phone's Back key is pressed: Escape, or the mouse back button.</summary>
-    public bool BackPressed => backPressed || GetKeyDown(Key.Escape);
+    /// <summary>True in the frame the host pressed the phone's Back key (<see cref="PressBack"/>): on a desktop the window's
+    /// close button or the mouse's back button. Escape is a key of its own; the program decides when it is Back.</summary>
+    public bool BackPressed => backPressed;
+
+    /// <summary>True in the frame the window's close button was pressed (<see cref="PressWindowClose"/>); it is also Back.</summary>
+    public bool WindowCloseRequested { get; private set; }
 
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public IReadOnlyList<Key> KeysPressedThisFrame => pressedOrder;
@@ -71,6 +75,14 @@ public sealed class Input
 
     public void PressBack() => backPressed = true;
 
+    /// <summary>The window's close button: Back, and known as the close button, e.g. to a window that takes the mouse's
+    /// back button for itself.</summary>
+    public void PressWindowClose()
+    {
+        backPressed = true;
+        WindowCloseRequested = true;
+    }
+
     public void AddText(string text) => typed.Append(text);
 
     public void SetPointer(Vector2 canvasPosition, bool held)
@@ -96,6 +108,7 @@ public sealed class Input
         released.Clear();
         typed.Clear();
         backPressed = false;
+        WindowCloseRequested = false;
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;

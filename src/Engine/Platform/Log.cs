@@ -1,7 +1,8 @@
 namespace PamboraMaker.Engine.Platform;
 
 /// <summary>Diagnostic log with three levels; lines are plain texts without a prefix.</summary>
-/// <remarks>Writes to stderr (if enabled) and to a log file (if given); keeps every line in memory for tests. Thread-safe.</remarks>
+/// <remarks>Writes every line to a log file (if given) and the lines of <see cref="TerminalLevel"/> and above to stderr (if
+/// enabled); keeps every line in memory for tests. Thread-safe.</remarks>
 public sealed class Log : IDisposable
 {
     readonly object gate = new();
@@ -25,6 +26,12 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>The lowest level written to the terminal; warnings and errors unless set (the file gets every level).</summary>
+    public LogLevel TerminalLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>Where terminal lines go; stderr unless set.</summary>
+    public TextWriter? Terminal { get; init; }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -34,8 +41,8 @@ public sealed class Log : IDisposable
         lock (gate)
         {
             lines.Add(new LogLine(level, text));
-            if (toStderr)
-                Console.Error.WriteLine(text);
+            if (toStderr && level >= TerminalLevel)
+                (Terminal ?? Console.Error).WriteLine(text);
             file?.WriteLine(text);
         }
     }

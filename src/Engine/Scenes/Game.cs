@@ -45,7 +45,14 @@ public sealed class Game
     public AudioSystem Audio => Services.Audio;
 
     /// <summary>Logical canvas size in UI units; the host scales it into the window.</summary>
-    public System.Numerics.Vector2 CanvasSize => Services.CanvasSize;
+    /// <remarks>Starts as the services' size; the host changes it with <see cref="ResizeCanvas"/> (a window turned from tall
+    /// to wide), and screens that lay themselves out for it read it again.</remarks>
+    public System.Numerics.Vector2 CanvasSize => canvasSize ?? Services.CanvasSize;
+
+    System.Numerics.Vector2? canvasSize;
+
+    /// <summary>Changes the canvas size, e.g. when the window turns from tall to wide; takes effect at once.</summary>
+    public void ResizeCanvas(System.Numerics.Vector2 size) => canvasSize = size;
 
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
     public UrlLoader Loader => Services.Loader;

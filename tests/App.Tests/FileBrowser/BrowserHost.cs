@@ -1,6 +1,8 @@
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Scenes;
 using PamboraMaker.FileBrowser;
 using PamboraMaker.Scenes;
+using PamboraMaker.Shell;
 using static PamboraMaker.FileBrowser.FileBrowser_UI;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
@@ -17,6 +19,10 @@ sealed class BrowserHost : IDisposable
     {
         Host = new HeadlessHost();
         UI = FileBrowserScene.Build(Host.Game);
+        // Escape reaches the window as it does in the program: through the Back key's watcher, which closes the topmost cover.
+        var backKeyWatcher = new SceneObject("BackKey");
+        backKeyWatcher.AddComponent<UIController>();
+        Host.Game.AddRoot(backKeyWatcher);
         Host.Step();
         Core = FileBrowser_Core.Instance!;
         UI.RealtimeClock = () => Now;

@@ -118,8 +118,8 @@ public class SavePanelTest
         studio.PressDialogButton(1);
         host.Step();
 
-        // The exit prompt over the panel: Ctrl+S and the studio's keys stand aside.
-        host.TapKey(Key.Escape);
+        // The exit prompt over the panel (the mouse's back button): Ctrl+S and the studio's keys stand aside.
+        host.PressBack();
         host.Step();
         Assert.True(studio.DialogShown);
         studio.PressDialogButton(2);
@@ -168,7 +168,8 @@ public class SavePanelTest
         Assert.False(studio.Controller.isPlaying);
     }
 
-    const string forbidden_characters = "A file name cannot contain / \\ : * ? \" < > | or control characters.";
+    // "/" and "\" are not among them: a name typed with them keeps its last part.
+    const string forbidden_characters = "A file name cannot contain : * ? \" < > | or control characters. Of a name typed with / or \\ only the last part is used.";
 
     public static TheoryData<string, string> RefusedNames => new()
     {

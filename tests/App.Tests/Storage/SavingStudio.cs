@@ -23,14 +23,14 @@ sealed class SavingStudio : IDisposable
     public PamboraController Controller => Host.Get<PamboraController>(StudioApp.Studio);
 
     /// <summary>Starts the program; <paramref name="storageAccess"/> claims the phone's storage-access environment.</summary>
-    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null)
+    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null, Engine.Platform.IFolderOpener? folderOpener = null)
     {
         var options = new Dictionary<string, string>();
         if (storageAccess)
             options[DesktopPlatform.StorageAccessOption] = "true";
         if (storageRoot != null)
             options[DesktopPlatform.StorageRootOption] = storageRoot;
-        var studio = new SavingStudio(TestApp.StartInMainScene(options: options));
+        var studio = new SavingStudio(TestApp.StartInMainScene(options: options, folderOpener: folderOpener));
         GameController.instance!.recordLimit = 30;
         return studio;
     }

@@ -133,6 +133,23 @@ public class ClipEditingTest
         Assert.Equal(0, studio.Controller.leftcropSli.Value);
         Assert.Equal(95998, studio.Controller.rightcropSli.Value);
         Assert.False(studio.IsEnabled(StudioApp.CutButton));
+        Assert.Equal("", studio.Text(StudioApp.Message));
+    }
+
+    [Fact]
+    public void TestTrimSilenceOnAClipWithoutSilenceSaysSoForAFewSeconds()
+    {
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(2.0f));
+
+        Edit(studio, StudioApp.TrimButton, "Trimming Audio...");
+        studio.Host.Click(StudioApp.PlayButton);
+        studio.Host.StepSeconds(1);
+
+        // Playback rewrites the time texts every frame; the notice has a line of its own.
+        Assert.True(studio.RecordedPlayer.IsPlaying);
+        Assert.Equal("There was no silence to trim.", studio.Text(StudioApp.Message));
+        studio.Host.StepSeconds(4);
+        Assert.Equal("", studio.Text(StudioApp.Message));
     }
 
     [Theory]
@@ -155,6 +172,7 @@ public class ClipEditingTest
         if (framesLeft == 0)
         {
             Assert.True(studio.DialogShown);
+            Assert.Equal("Can't trim", studio.DialogTitle);
             Assert.Same(before, studio.WorkingClip);
         }
         else

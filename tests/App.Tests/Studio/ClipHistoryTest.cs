@@ -133,7 +133,8 @@ public class ClipHistoryTest
         Assert.Null(studio.WorkingClip);
         Assert.True(studio.IsShown(StudioApp.Studio + "/Board"));
         Assert.False(studio.IsShown(StudioApp.Studio + "/EditPanel"));
-        Assert.False(File.Exists(studio.WorkingFilePath));
+        // The file stays, so nothing is lost at exit: the next run offers it as the last run's clip.
+        Assert.True(File.Exists(studio.WorkingFilePath));
         Assert.Single(Directory.GetFiles(stepFolder));
         Assert.Equal(title, studio.Host.Game.Window.Title);
 

@@ -60,6 +60,25 @@ public class RecordingTest
     }
 
     [Fact]
+    public void TestTheNoticeCanBeAnsweredByKeysTickingItsBoxOnTheWay()
+    {
+        using var studio = StudioApp.Start();
+        studio.Host.TapKey(Key.R);
+        studio.Host.Step();
+        Assert.True(studio.DialogShown);
+
+        // The highlight starts on "OK"; Shift+Tab reaches the check box above it, Space ticks it, Enter then starts.
+        studio.Host.TapKey(Key.Tab, shift: true);
+        studio.Host.TapKey(Key.Space);
+        Assert.True(studio.Host.Get<Toggle>("Popup/Panel/Checkbox").IsOn);
+        studio.Host.TapKey(Key.Right);
+        studio.Host.TapKey(Key.Enter);
+
+        Assert.True(studio.Controller.isRecording);
+        Assert.Equal(0, studio.Pref("KeepPopup"));
+    }
+
+    [Fact]
     public void TestLaterPressesNeverShowTheNotice()
     {
         using var studio = StudioApp.Start();
@@ -90,7 +109,7 @@ public class RecordingTest
         studio.Host.Click(StudioApp.RecordButton);
         studio.Host.Step();
 
-        Assert.Equal($"A recording lasts {limitText} and captures everything the app plays. Tap the tiles to play horn tunes while it runs.", studio.DialogMessage);
+        Assert.Equal($"A recording lasts {limitText} and captures everything the app plays. Click the tiles or press their keys to play horn tunes while it runs.", studio.DialogMessage);
     }
 
     [Fact]
@@ -194,6 +213,27 @@ public class RecordingTest
         Assert.True(studio.IsEnabled(StudioApp.TrimButton));
         Assert.True(studio.IsEnabled(StudioApp.SaveButton));
         Assert.False(studio.IsEnabled(StudioApp.CutButton));
+    }
+
+    [Fact]
+    public void TestADialogOpenDuringARecordingPausesTheCaptureAsWellAsTheCountdown()
+    {
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 3);
+        studio.Host.Click(StudioApp.Tile(1));
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.StepSeconds(1);
+
+        // The exit prompt stays open for ten seconds, then "Not now".
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step();
+        Assert.True(studio.DialogShown);
+        studio.Host.StepSeconds(10);
+        Assert.True(studio.Controller.isRecording);
+        studio.PressDialogButton(2);
+        Assert.True(studio.Host.RunUntil(() => studio.WorkingClip != null, 300), "the recording did not stop by itself");
+
+        // The limit, plus the second that the overlay is up before the capture is written, plus a frame or two.
+        Assert.InRange(studio.WorkingClip!.Length, 3.5f, 4.05f);
     }
 
     [Fact]

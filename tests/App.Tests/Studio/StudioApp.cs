@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio.Audio;
@@ -18,6 +19,7 @@ public sealed class StudioApp : IDisposable
     public const string SaveButton = Studio + "/EditPanel/SaveButton";
     public const string PlaybackTime = Studio + "/Status/PlaybackTime";
     public const string RecordTime = Studio + "/Status/RecordTime";
+    public const string Message = Studio + "/EditPanel/Message";
 
     StudioApp(TestApp app) => App = app;
 
@@ -26,9 +28,9 @@ public sealed class StudioApp : IDisposable
     public PamboraController Controller => Host.Get<PamboraController>(Studio);
 
     /// <summary>Starts the program; preferences given here are stored before the studio screen is created.</summary>
-    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30)
+    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English, bool wide = false)
     {
-        var studio = new StudioApp(TestApp.StartInMainScene());
+        var studio = new StudioApp(TestApp.StartInMainScene(language, canvasSize: wide ? ProgramInfo.WideCanvasSize : null));
         GameController.instance!.recordLimit = recordLimitSeconds;
         if (storedPrefs != null)
         {
@@ -99,8 +101,7 @@ public sealed class StudioApp : IDisposable
     public static void UseRecording(HeadlessHost host, AudioClip clip)
     {
         PamboraController c = host.Get<PamboraController>(Studio);
-        c.panelTune?.SetActive(false);
-        c.panelEdit?.SetActive(true);
+        c.panelSwitch!.ShowEditor();
         c.leftcropSli.SceneObject.SetActive(true);
         c.rightcropSli.SceneObject.SetActive(true);
         AudioClip? before = c.recordedAudioSource.Clip;

@@ -5,27 +5,35 @@ namespace PamboraMaker.App.Tests.Studio;
 
 public class StudioShortcutsTest
 {
+    static readonly Key[] digit_keys =
+    [
+        Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6,
+        Key.Digit7, Key.Digit8, Key.Digit9, Key.Digit0, Key.Minus, Key.Equal,
+    ];
+
+    static readonly Key[] letter_keys = [Key.A, Key.B, Key.C, Key.D, Key.E, Key.F, Key.G, Key.H, Key.I, Key.J, Key.K, Key.L];
+
     [Theory]
-    [InlineData(Key.Digit1, 1)]
-    [InlineData(Key.Digit2, 2)]
-    [InlineData(Key.Digit3, 3)]
-    [InlineData(Key.Digit4, 4)]
-    [InlineData(Key.Digit5, 5)]
-    [InlineData(Key.Digit6, 6)]
-    [InlineData(Key.Digit7, 7)]
-    [InlineData(Key.Digit8, 8)]
-    [InlineData(Key.Digit9, 9)]
-    [InlineData(Key.Digit0, 10)]
-    [InlineData(Key.Minus, 11)]
-    [InlineData(Key.Equal, 12)]
-    public void TestNumberKeysPlayTheTiles(Key key, int tile)
+    [InlineData(DisplayType.Letter)]
+    [InlineData(DisplayType.Number)]
+    public void TestDigitAndLetterKeysPlayTheTilesWhicheverLabelsAreShown(DisplayType labels)
     {
-        using var studio = StudioApp.Start();
+        using var studio = StudioApp.Start(new Dictionary<string, int> { ["tuneDisplay"] = (int)labels });
+        Assert.Equal(labels, studio.Controller.TuneDisplayType);
 
-        studio.Host.TapKey(key);
+        for (int tile = 1; tile <= 12; tile++)
+        {
+            foreach (Key key in new[] { digit_keys[tile - 1], letter_keys[tile - 1] })
+            {
+                studio.TunePlayer.Stop();
+                studio.Host.TapKey(key);
 
-        Assert.True(studio.TunePlayer.IsPlaying);
-        Assert.Same(studio.Controller.tunes[tile - 1].data.clip, studio.TunePlayer.Clip);
+                Assert.True(studio.TunePlayer.IsPlaying, $"{key} played nothing");
+                Assert.Same(studio.Controller.tunes[tile - 1].data.clip, studio.TunePlayer.Clip);
+            }
+        }
+        // L is a tile now, not the label switch.
+        Assert.Equal(labels, studio.Controller.TuneDisplayType);
     }
 
     [Fact]
@@ -86,18 +94,18 @@ public class StudioShortcutsTest
     }
 
     [Fact]
-    public void TestLSwitchesTheTileLabelsWhileTheBoardIsShown()
+    public void TestNSwitchesTheTileLabelsWhileTheBoardIsShown()
     {
         using var studio = StudioApp.Start();
 
-        studio.Host.TapKey(Key.L);
+        studio.Host.TapKey(Key.N);
         Assert.Equal("A", studio.TileLabel(1));
         Assert.Equal(0, studio.Pref("tuneDisplay"));
-        studio.Host.TapKey(Key.L);
+        studio.Host.TapKey(Key.N);
         Assert.Equal("1", studio.TileLabel(1));
 
         studio.UseRecording(TestClips.Numbered(1.0f));
-        studio.Host.TapKey(Key.L);
+        studio.Host.TapKey(Key.N);
         Assert.Equal(DisplayType.Number, studio.Controller.TuneDisplayType);
     }
 

@@ -40,6 +40,21 @@ public sealed class CaptureQueue
         }
     }
 
+    /// <summary>Appends the frames of <paramref name="interleaved"/> as <see cref="AppendScaled"/> does, each also multiplied by a
+    /// fade that starts at <paramref name="fadeStart"/> and moves by <paramref name="fadeStepPerFrame"/> per frame, kept within 0 … 1.</summary>
+    /// <remarks>For the few milliseconds of a fade only: one value at a time, no vector path.</remarks>
+    public void AppendFaded(ReadOnlySpan<float> interleaved, int channelCount, float scale, float gain, float fadeStart, float fadeStepPerFrame)
+    {
+        for (int i = 0; i < interleaved.Length; i++)
+        {
+            if (tail == null || tailUsed == ChunkLength)
+                AddTailChunk();
+            float fade = Math.Clamp(fadeStart + i / channelCount * fadeStepPerFrame, 0f, 1f);
+            tail!.Samples[tailUsed++] = gain * (interleaved[i] * scale) * fade;
+            Count++;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Scale(ReadOnlySpan<float> source, float scale, float gain, Span<float> destination)
     {

@@ -40,6 +40,8 @@ public class Wavmora : Component, IAudioTap
 
     /// <summary>The mix's levels in frequency bands, measured from the same buffers the capture takes.</summary>
     public BandLevels levels = new();
+    /// <summary>Length of the fade out and in when the capture pauses and resumes, in seconds.</summary>
+    public float pauseFadeSeconds = 0.005f;
 
     /// <summary>While true the sound input's frames (converted to stereo at the output rate) go to <see cref="dataQ"/> in
     /// place of the mix.</summary>
@@ -56,6 +58,12 @@ public class Wavmora : Component, IAudioTap
 
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
+
+    // Set by the main thread while game time stands still during a capture; the audio thread fades out and then
+    // appends nothing until it is cleared, then fades back in.
+    volatile bool capturePaused;
+    // The capture's fade, 1 when it runs at full level and 0 when paused; touched only under the capture lock.
+    float captureFade = 1f;
 
     // Reused by every write, with its buffer of about 1 MB.
     WavFileWriter fileWriter = new();
@@ -110,7 +118,13 @@ public class Wavmora : Component, IAudioTap
     {
         if (recOutput || recInput)
             StockSpareChunks();
+        // A dialog stops game time and with it the recording's countdown: the capture stands still too, so a
+        // recording never holds more than its limit.
+        capturePaused = audioListenerActive && Time.TimeScale == 0;
     }
+
+    /// <summary>True while the capture is paused because game time stands still.</summary>
+    public bool IsCapturePaused => capturePaused;
 
     protected override void OnCloned(CloneMap map)
     {
@@ -131,8 +145,12 @@ public class Wavmora : Component, IAudioTap
         }
         StockSpareChunks();
         audioListenerActive = true;
+        capturePaused = false;
         lock (captureLock)
+        {
+            captureFade = 1f;
             recOutput = true;
+        }
     }
 
     /// <summary>Starts capturing the sound input (the microphone) in place of the mix; refused (and logged) while a capture
@@ -173,8 +191,35 @@ public class Wavmora : Component, IAudioTap
         lock (captureLock)
         {
             if (recOutput)
-                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+                Append(interleaved, channelCount, sampleRate);
         }
+    }
+
+    /// <summary>Appends a buffer, fading out towards a pause and in after it; a paused capture appends nothing.</summary>
+    /// <remarks>Audio thread, under the capture lock. The fade's samples are the one place where the capture is not
+    /// exactly outputVol × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
+    /// is not cut off with a click.</remarks>
+    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+    {
+        float target = capturePaused ? 0f : 1f;
+        if (captureFade == target)
+        {
+            if (target == 1f)
+                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+            return;
+        }
+        channelCount = Math.Max(1, channelCount);
+        float step = 1f / Math.Max(1, (int)MathF.Round(pauseFadeSeconds * sampleRate));
+        float signedStep = target > captureFade ? step : -step;
+        int frameCount = interleaved.Length / channelCount;
+        int fadeFrames = Math.Min(frameCount, (int)MathF.Ceiling(MathF.Abs(target - captureFade) / step - 1e-4f));
+        ReadOnlySpan<float> fading = interleaved[..(fadeFrames * channelCount)];
+        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, outputVol, captureFade + signedStep, signedStep);
+        captureFade = fadeFrames == frameCount && MathF.Abs(target - captureFade) > fadeFrames * step
+            ? captureFade + fadeFrames * signedStep
+            : target;
+        if (captureFade == 1f)
+            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, outputVol);
     }
 
     /// <summary>Ends the capture and writes it to the data directory as <paramref name="fileName"/>.wav (two channels at the

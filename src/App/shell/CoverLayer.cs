@@ -1,0 +1,24 @@
+namespace PamboraMaker.Shell;
+
+/// <summary>The one stacking order of the covers over the studio, bottom to top; Escape works down from the top.</summary>
+/// <remarks>The same numbers order the covers' root objects when they are drawn and when the pointer looks for its target.</remarks>
+public static class CoverLayer
+{
+    /// <summary>The save panel.</summary>
+    public const int SavePanel = 100;
+
+    /// <summary>The file browser's window.</summary>
+    public const int FileBrowser = 400;
+
+    /// <summary>The file browser's own dialogs (its overwrite question).</summary>
+    public const int BrowserDialog = 450;
+
+    /// <summary>The loading overlay.</summary>
+    public const int LoadingOverlay = 500;
+
+    /// <summary>Ads shown over the screen.</summary>
+    public const int Ad = 550;
+
+    /// <summary>The app's dialog; the exit prompt is one.</summary>
+    public const int Dialog = 600;
+}

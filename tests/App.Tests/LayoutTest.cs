@@ -1,0 +1,79 @@
+using PamboraMaker.App.Tests.Studio;
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Shell;
+
+namespace PamboraMaker.App.Tests;
+
+public class LayoutTest
+{
+    static readonly SystemLanguage[] languages =
+    [
+        SystemLanguage.English, SystemLanguage.French, SystemLanguage.German,
+        SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
+    ];
+
+    public static TheoryData<SystemLanguage, bool> LanguagesAndLayouts()
+    {
+        var data = new TheoryData<SystemLanguage, bool>();
+        foreach (SystemLanguage language in languages)
+        {
+            data.Add(language, false);
+            data.Add(language, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void TestEveryLabelFitsAndNoControlsOverlap(SystemLanguage language, bool wide)
+    {
+        using var studio = StudioApp.Start(language: language, wide: wide);
+        var problems = new List<string>();
+        void Look(string moment, string layer) =>
+            problems.AddRange(LayoutCheck.Problems(studio.Host.Find(layer)).Select(p => moment + ": " + p));
+
+        Look("board", StudioApp.Studio);
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.Step();
+        Look("recording notice", "Popup");
+        studio.PressDialogButton();
+        studio.Host.Step(3);
+        Look("recording", StudioApp.Studio);
+
+        studio.UseRecording(TestClips.Numbered(2.0f));
+        studio.Controller.messageLine!.Show(GameController.instance!.GetLanguage("label_no_silence")!);
+        Look("editor", StudioApp.Studio);
+        studio.Host.TapKey(Key.V);
+        Look("board with a clip", StudioApp.Studio);
+        studio.Host.TapKey(Key.V);
+        studio.Host.TapKey(Key.S, ctrl: true, shift: true);
+        studio.Host.Step(2);
+        Assert.True(studio.Host.Find("FileBrowser/Window").ActiveSelf, "Save as... did not open the browser");
+        Look("file browser", "FileBrowser");
+        studio.Host.TapKey(Key.Escape);
+        Assert.False(studio.Host.Find("FileBrowser/Window").ActiveSelf);
+        studio.Controller.leftcropSli.Value = studio.Controller.leftcropSli.MaxValue - 100;
+        studio.Host.Step();
+        studio.Host.Click(StudioApp.CutButton);
+        studio.Host.Step(2);
+        Look("too-short dialog", "Popup");
+        studio.PressDialogButton();
+        // The dialog came from the middle of the cut, which then finishes behind its overlay.
+        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown, 300), "the cut did not finish");
+
+        studio.Host.Click(StudioApp.SaveButton);
+        studio.Host.Step(2);
+        Look("save panel", "Canvas/SavePanel");
+        // A long name with spaces: the saved dialog's path must wrap at its separators and fit.
+        studio.Host.Type("My long horn clip from the bus station");
+        studio.Host.Click("Canvas/SavePanel/Panel/SaveButton");
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 300), "no saved dialog");
+        Look("saved dialog", "Popup");
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step(2);
+        Look("exit prompt", "Popup");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
