@@ -81,6 +81,8 @@ internal sealed class CommandLineOptions
             if (result.GetValueOrDefault<string?>() is { } path && path.StartsWith('-'))
                 result.AddError($"Unknown option '{path}'; see --help for the options.");
         });
+        dataDirectory.Validators.Add(result => RequireFolder(result, "--data-dir"));
+        storageRoot.Validators.Add(result => RequireFolder(result, "--storage-root"));
         root.Options.Add(dataDirectory);
         root.Options.Add(exitAfterFrames);
         root.Options.Add(screenshot);
@@ -123,6 +125,13 @@ internal sealed class CommandLineOptions
         BrowserDemo = result.GetValue(browserDemo),
         AudioDemo = result.GetValue(audioDemo),
     };
+
+    // An empty name would be taken as the working folder or fail deep inside the start-up; a NUL cannot be in a path.
+    static void RequireFolder(OptionResult result, string name)
+    {
+        if (result.GetValueOrDefault<string?>() is { } folder && (string.IsNullOrWhiteSpace(folder) || folder.Contains('\0')))
+            result.AddError($"{name} needs the name of a folder (got '{folder}').");
+    }
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.
     static int? ParseFrameCount(ArgumentResult result)

@@ -247,10 +247,10 @@ public static class StudioScreen
         controller.messageLine = message.SceneObject.AddComponent<MessageLine>();
 
         // In the status line's row, whose sides are free while no recording runs (they are hidden during one).
-        Button mono = PillButton(edit, "MonoButton", 78, 712, 140, "label_make_mono");
+        Button mono = PillButton(edit, "MonoButton", 84, 712, 152, "label_make_mono");
         mono.OnClick.AddPersistentListener(controller.MakeMono);
         Hint.AddTo(mono.SceneObject, "label_make_mono", "Ctrl+M");
-        Button split = PillButton(edit, "SplitButton", 462, 712, 140, "label_split");
+        Button split = PillButton(edit, "SplitButton", 456, 712, 152, "label_split");
         split.OnClick.AddPersistentListener(controller.SplitAtPlayhead);
         Hint.AddTo(split.SceneObject, "hint_split", "Ctrl+K");
 
@@ -466,16 +466,16 @@ public static class StudioScreen
         Hint.AddTo(record.SceneObject, "hint_record", "R");
 
         BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
-        BuildSourceControl(studio, controller, x - size / 2 - 24 - 76, y);
+        BuildSourceControl(studio, controller, x - size / 2 - 16 - 88, y);
     }
 
     /// <summary>Left of the record button: the recording source control (with the microphone's level along its foot) and,
     /// under it, the monitor switch.</summary>
     static void BuildSourceControl(SceneObject studio, PamboraController controller, float x, float y)
     {
-        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 152, 52);
-        Label label = Ui.Text(source.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
-        label.SceneObject.Transform.Stretch(8, 0, 8, 4);
+        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 176, 52);
+        Label label = Ui.Text(source.SceneObject, "Label", "", Theme.SmallSize - 2, Theme.Text, bold: true);
+        label.SceneObject.Transform.Stretch(4, 0, 4, 4);
         label.Ellipsis = true;
         source.OnClick.AddPersistentListener(controller.ToggleRecordSource);
         Hint.AddTo(source.SceneObject, "hint_source", "M");
@@ -491,7 +491,7 @@ public static class StudioScreen
         bar.AnchoredPosition = Vector2.Zero;
         bar.SizeDelta = Vector2.Zero;
 
-        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 152, 40);
+        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 176, 40);
         Image hitArea = row.AddComponent<Image>();
         hitArea.Color = Theme.Surface.WithAlpha(0);
         Image box = Ui.Box(row, "Box", Theme.Text, 6);

@@ -43,7 +43,7 @@ public partial class PamboraController
         int leftFrame = (int)leftcropSli.Value / clip.Channels, rightFrame = (int)rightcropSli.Value / clip.Channels;
         AudioClip mono = Wavmora.Instance!.MakeMonoAudioClip(clip);
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, mono, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, mono, null, null)))
         {
             DropStep(before);
             opening = false;
@@ -112,7 +112,7 @@ public partial class PamboraController
         Game.Log.Info($"Split at sample {index}: the part after it went to '{name}{SaveNames.Extension}'");
 
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, front, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, front, null, null)))
         {
             DropStep(before);
             opening = false;

@@ -32,14 +32,10 @@ public partial class PamboraController
     /// <summary>Turns the monitor switch on or off.</summary>
     public void SetMonitor(bool on) => monitorSwitch = on;
 
-    /// <summary>Starts the capture of the chosen source.</summary>
-    void StartCapture()
-    {
-        if (recordSource == RecordSource.Microphone)
-            Wavmora.Instance!.StartInputRecording();
-        else
-            Wavmora.Instance!.StartOutputRecording();
-    }
+    /// <summary>Starts the capture of the chosen source; false when the audio component refused it.</summary>
+    bool StartCapture() => recordSource == RecordSource.Microphone
+        ? Wavmora.Instance!.StartInputRecording()
+        : Wavmora.Instance!.StartOutputRecording();
 
     /// <summary>Every frame: the microphone is heard only while it records with the monitor switch on; a microphone that
     /// went away gives the mix back.</summary>

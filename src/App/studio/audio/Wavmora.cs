@@ -136,12 +136,13 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
-    public void StartOutputRecording()
+    /// <returns>Whether the capture started.</returns>
+    public bool StartOutputRecording()
     {
         if (audioListenerActive)
         {
             Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
-            return;
+            return false;
         }
         StockSpareChunks();
         audioListenerActive = true;
@@ -151,32 +152,40 @@ public class Wavmora : Component, IAudioTap
             captureFade = 1f;
             recOutput = true;
         }
+        return true;
     }
 
     /// <summary>Starts capturing the sound input (the microphone) in place of the mix; refused (and logged) while a capture
     /// runs. The capture ends through <see cref="StopOutputRecording"/>, like a capture of the mix.</summary>
-    /// <remarks>The input must be running (<see cref="AudioInput.Start"/>) for frames to come.</remarks>
-    public void StartInputRecording()
+    /// <remarks>The input must be running (<see cref="AudioInput.Start"/>) for frames to come. It pauses with game time
+    /// as the capture of the mix does.</remarks>
+    /// <returns>Whether the capture started.</returns>
+    public bool StartInputRecording()
     {
         if (audioListenerActive)
         {
             Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
-            return;
+            return false;
         }
         StockSpareChunks();
         audioListenerActive = true;
+        capturePaused = false;
         lock (captureLock)
+        {
+            captureFade = 1f;
             recInput = true;
+        }
+        return true;
     }
 
-    void OnInputFrames(ReadOnlySpan<float> stereo)
+    void OnInputFrames(ReadOnlySpan<float> stereo, int channelCount, int sampleRate)
     {
         if (!recInput)
             return;
         lock (captureLock)
         {
             if (recInput)
-                dataQ.AppendScaled(stereo, WavFormat.FullScale, inputVol);
+                Append(stereo, channelCount, sampleRate, inputVol);
         }
     }
 
@@ -191,21 +200,22 @@ public class Wavmora : Component, IAudioTap
         lock (captureLock)
         {
             if (recOutput)
-                Append(interleaved, channelCount, sampleRate);
+                Append(interleaved, channelCount, sampleRate, outputVol);
         }
     }
 
     /// <summary>Appends a buffer, fading out towards a pause and in after it; a paused capture appends nothing.</summary>
     /// <remarks>Audio thread, under the capture lock. The fade's samples are the one place where the capture is not
-    /// exactly outputVol × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
+    /// exactly gain × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
     /// is not cut off with a click.</remarks>
-    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+    /// <param name="gain">outputVol for the mix, inputVol for the sound input.</param>
+    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate, float gain)
     {
         float target = capturePaused ? 0f : 1f;
         if (captureFade == target)
         {
             if (target == 1f)
-                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+                dataQ.AppendScaled(interleaved, WavFormat.FullScale, gain);
             return;
         }
         channelCount = Math.Max(1, channelCount);
@@ -214,12 +224,12 @@ public class Wavmora : Component, IAudioTap
         int frameCount = interleaved.Length / channelCount;
         int fadeFrames = Math.Min(frameCount, (int)MathF.Ceiling(MathF.Abs(target - captureFade) / step - 1e-4f));
         ReadOnlySpan<float> fading = interleaved[..(fadeFrames * channelCount)];
-        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, outputVol, captureFade + signedStep, signedStep);
+        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, gain, captureFade + signedStep, signedStep);
         captureFade = fadeFrames == frameCount && MathF.Abs(target - captureFade) > fadeFrames * step
             ? captureFade + fadeFrames * signedStep
             : target;
         if (captureFade == 1f)
-            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, outputVol);
+            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, gain);
     }
 
     /// <summary>Ends the capture and writes it to the data directory as <paramref name="fileName"/>.wav (two channels at the
@@ -291,7 +301,9 @@ public class Wavmora : Component, IAudioTap
     /// <see cref="FileHandler.CopyAudioFile"/>, which publishes it into the shared Music folder in that mode.</summary>
     /// <remarks>Failures of the write or the publish pass on to the caller. A failed write leaves no file under the name;
     /// the cache file is kept after the publish.</remarks>
-    public void ExportClipWithDir(string fileName, string dir, AudioClip myClip)
+    /// <returns>The name of the saved file, with its extension: the one asked for, or in storage-access mode the one the
+    /// shared collection gave it.</returns>
+    public string ExportClipWithDir(string fileName, string dir, AudioClip myClip)
     {
         bool useSAF = FileHandler.useSAF;
         string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
@@ -299,7 +311,8 @@ public class Wavmora : Component, IAudioTap
         // Logged once the file is created: a file that cannot be created leaves no line naming it.
         WriteClipFile(path, myClip, () =>
             Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False")));
-        FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        string? published = FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        return published ?? fileName + ".wav";
     }
 
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip
@@ -464,7 +477,7 @@ public class Wavmora : Component, IAudioTap
 
     sealed class InputTap(Wavmora owner) : IAudioTap
     {
-        public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => owner.OnInputFrames(interleaved);
+        public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => owner.OnInputFrames(interleaved, channelCount, sampleRate);
     }
 
     int SpareChunkTarget()
