@@ -9,8 +9,8 @@ using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
-    /// <summary>A clip can be changed now: there is one, and nothing records, restores, opens or covers the studio.</summary>
-    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen;
+    /// <summary>A clip can be changed now: there is one, and nothing records, restores, opens, works on it or covers the studio.</summary>
+    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen && !IsWorking;
 
     /// <summary>Name of the file that "Split at playhead" saved last, without folder and extension; null before the first split.</summary>
     public string? LastSplitName { get; private set; }
@@ -27,7 +27,7 @@ public partial class PamboraController
             ShowDialog(Text("popup_mono_title"), Text("popup_mono_already"), PopupMode.Notification);
             return;
         }
-        StartTask(MakeMonoProgress());
+        StartWork(MakeMonoProgress());
     }
 
     IEnumerator MakeMonoProgress()
@@ -74,7 +74,7 @@ public partial class PamboraController
             ShowDialog(Text("popup_split_title"), Text("popup_split_nothing"), PopupMode.Notification);
             return;
         }
-        StartTask(SplitProgress(index));
+        StartWork(SplitProgress(index));
     }
 
     IEnumerator SplitProgress(int index)
