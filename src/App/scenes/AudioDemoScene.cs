@@ -41,7 +41,8 @@ public static class AudioDemoScene
         var strip = new SceneObject("Demo", studio);
         strip.Transform.Stretch();
 
-        var fieldObject = new SceneObject("Address", strip).At(176, 40, 320, 48);
+        // Between the board/editor switch of a tall window and the exit button.
+        var fieldObject = new SceneObject("Address", strip).At(216, 40, 264, 48);
         Image box = fieldObject.AddComponent<Image>();
         box.Color = Theme.SurfaceRaised;
         box.CornerRadius = 12;
@@ -55,7 +56,7 @@ public static class AudioDemoScene
         field.Placeholder = "https://…/clip.wav";
         Hint.AddTo(fieldObject, "hint_demo_address");
 
-        Button load = Ui.Button(strip, "LoadButton", Theme.Secondary, 24).At(396, 40, 104, 48);
+        Button load = Ui.Button(strip, "LoadButton", Theme.Secondary, 24).At(402, 40, 92, 48);
         Label loadLabel = Ui.Text(load.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
         MultilanguageText.AddTo(loadLabel, "label_load");
         Hint.AddTo(load.SceneObject, "hint_demo_address", "Enter");

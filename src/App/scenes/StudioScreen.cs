@@ -466,14 +466,14 @@ public static class StudioScreen
         Hint.AddTo(record.SceneObject, "hint_record", "R");
 
         BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
-        BuildSourceControl(studio, controller, x - size / 2 - 16 - 88, y);
+        BuildSourceControl(studio, controller, x - size / 2 - 11 - 84, y);
     }
 
     /// <summary>Left of the record button: the recording source control (with the microphone's level along its foot) and,
     /// under it, the monitor switch.</summary>
     static void BuildSourceControl(SceneObject studio, PamboraController controller, float x, float y)
     {
-        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 176, 52);
+        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 168, 52);
         Label label = Ui.Text(source.SceneObject, "Label", "", Theme.SmallSize - 2, Theme.Text, bold: true);
         label.SceneObject.Transform.Stretch(4, 0, 4, 4);
         label.Ellipsis = true;
@@ -491,7 +491,7 @@ public static class StudioScreen
         bar.AnchoredPosition = Vector2.Zero;
         bar.SizeDelta = Vector2.Zero;
 
-        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 176, 40);
+        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 168, 40);
         Image hitArea = row.AddComponent<Image>();
         hitArea.Color = Theme.Surface.WithAlpha(0);
         Image box = Ui.Box(row, "Box", Theme.Text, 6);
