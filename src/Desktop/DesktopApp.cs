@@ -85,6 +85,7 @@ internal static class DesktopApp
                 CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
                 FolderOpener = SystemFolderOpener.Find(),
+                Clock = new SystemWallClock(),
             });
             AppStart.Boot(game);
             int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
@@ -109,6 +110,18 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageAccessOption] = "true";
         if (options.ClipFile != null)
             named[StartupClip.OptionName] = WebLoader.IsWebAddress(options.ClipFile) ? options.ClipFile : Path.GetFullPath(options.ClipFile);
+        if (options.NoAds)
+            named[AdOptions.NoAds] = "true";
+        if (options.AdsOffline)
+            named[AdOptions.Offline] = "true";
+        if (options.AdsFillPercent is { } fill)
+            named[AdOptions.FillPercent] = fill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsLatencyMilliseconds is { } latency)
+            named[AdOptions.LatencyMilliseconds] = latency.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsInspector)
+            named[AdOptions.Inspector] = "true";
+        if (options.AdsTestUnits)
+            named[AdOptions.TestUnits] = "true";
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
         if (options.AudioDemo)

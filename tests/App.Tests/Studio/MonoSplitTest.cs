@@ -1,6 +1,7 @@
 using PamboraMaker.App.Tests.Storage;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests.Studio;
 
@@ -88,8 +89,9 @@ public class MonoSplitTest
         Assert.Equal(StudioApp.AsWritten(stereo.AsSpan(4)), WavFiles.Read16(published).Samples);
         Assert.Equal(StudioApp.AsWritten(stereo.AsSpan(0, 4)), WavFiles.Read16(studio.WorkingFilePath).Samples);
         Assert.Equal(2, studio.WorkingClip!.Frames);
-        // The saved dialog names the new file, with no ad before it.
+        // The saved dialog names the new file, with no ad before it or over it.
         Assert.True(studio.Host.Find("Popup").ActiveSelf);
+        Assert.False(ModalState.Of(studio.Host.Game).IsShown(CoverLayer.Ad, CoverLayer.Ad));
         Assert.Contains("Export Clip (1)", studio.Host.Get<PamboraMaker.Engine.UI.Label>("Popup/Panel/Message").Text);
         studio.Host.Click("Popup/Panel/Buttons/Button1");
 
