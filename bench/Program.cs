@@ -24,6 +24,7 @@ public static class Program
         ("undo-step-120s", ClipHistoryBenchmarks.UndoStep120s),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
+        ("browser-open-100k-by-name", SortedBrowserBenchmarks.OpenByName100k),
         ("search-200k-files", FileBrowserJobBenchmarks.Search200kFiles),
         ("search-append-100k-results", FileBrowserJobBenchmarks.SearchAppend100kResults),
         ("thumbnail-4000x3000", FileBrowserJobBenchmarks.Thumbnail4000x3000),

@@ -1,4 +1,5 @@
 using System.Reflection;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 using PamboraMaker.Scenes;
@@ -27,15 +28,28 @@ public static class AppStart
         game.Scenes.Register(BrowserDemoScene.Name, BrowserDemoScene.Build);
     }
 
-    /// <summary>Sets up the desktop platform and storage, registers the scenes and loads the first one.</summary>
-    /// <remarks>The class-wide members are reset when the game ends (<see cref="ResetClassWideState"/>).</remarks>
+    /// <summary>Sets up the desktop platform and storage, removes what a killed run left, registers the scenes and loads
+    /// the first one.</summary>
+    /// <remarks>The class-wide members are reset when the game ends (<see cref="ResetClassWideState"/>). The host keeps
+    /// other copies of the program off the data folder before it boots (the desktop holds a lock on it).</remarks>
     public static void Boot(Game game)
     {
         game.Ended += ResetClassWideState;
         DesktopPlatform.Install(game);
         FileHandler.Initialize(game);
+        RemoveLeftoverFiles(game);
         Register(game);
         game.Scenes.LoadImmediate(FirstScene);
+    }
+
+    /// <summary>Removes the temporary files a run that was killed while writing left in the data, cache and save folders.</summary>
+    public static void RemoveLeftoverFiles(Game game)
+    {
+        TemporaryFile.RemoveLeftovers(game.Folders.DataDirectory, game.Log);
+        TemporaryFile.RemoveLeftovers(game.Folders.CacheDirectory, game.Log);
+        // The save folder under the desktop's storage root, found without asking the storage handler, which keeps what it finds.
+        if (DesktopPlatform.StorageRootOf(game) is { } storageRoot)
+            TemporaryFile.RemoveLeftovers(Path.Combine(storageRoot, MainDirectoryName.Music, MainDirectoryName.Pambora), game.Log);
     }
 
     /// <summary>Resets every class-wide member of the program: the event bus, the controllers' instances, the language

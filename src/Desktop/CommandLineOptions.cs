@@ -70,6 +70,8 @@ internal sealed class CommandLineOptions
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError($"--screenshot writes a PNG file; give a name ending in .png (got '{path}').");
         });
+        dataDirectory.Validators.Add(result => RequireFolder(result, "--data-dir"));
+        storageRoot.Validators.Add(result => RequireFolder(result, "--storage-root"));
         // An unknown option would otherwise be taken for the file's name.
         clipFile.Validators.Add(result =>
         {
@@ -116,6 +118,13 @@ internal sealed class CommandLineOptions
         Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
     };
+
+    // An empty name would be taken as the working folder or fail deep inside the start-up; a NUL cannot be in a path.
+    static void RequireFolder(OptionResult result, string name)
+    {
+        if (result.GetValueOrDefault<string?>() is { } folder && (string.IsNullOrWhiteSpace(folder) || folder.Contains('\0')))
+            result.AddError($"{name} needs the name of a folder (got '{folder}').");
+    }
 
     // Parsed here rather than checked in a validator: a validator would throw on a value that is not a number.
     static int? ParseFrameCount(ArgumentResult result)

@@ -22,17 +22,41 @@ internal static class DesktopApp
             Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
             return 1;
         }
-        using var log = new Log(Path.Combine(folders.DataDirectory, "log.txt")) { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        InstanceLock? instanceLock;
         try
         {
-            return RunWindow(options, folders, log);
+            instanceLock = InstanceLock.TryAcquire(folders.DataDirectory);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The program stopped after an unexpected error: {e}");
+            Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' cannot be locked for this copy of the program: {e.Message}");
             return 1;
         }
+        if (instanceLock == null)
+        {
+            // The other copy's log and working file are left alone.
+            Console.Error.WriteLine($"{ProgramInfo.Name} is already running with the data folder '{folders.DataDirectory}'.");
+            return 1;
+        }
+        using (instanceLock)
+        using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
+            { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
+        {
+            try
+            {
+                return RunWindow(options, folders, log);
+            }
+            catch (Exception e)
+            {
+                log.Error($"The program stopped after an unexpected error: {e}");
+                return 1;
+            }
+        }
     }
+
+    /// <summary>The log file's first line of a run: the time it started and the process.</summary>
+    static string StartMarker() =>
+        $"==== {ProgramInfo.Name} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId} ====";
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {

@@ -37,9 +37,12 @@ internal sealed class InputMapper
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
             input.AddWheel(wheel);
-        // The usual "back" thumb button arrives as raylib's Side button; Back is the rarer extra one.
+        // The usual "back" thumb button arrives as raylib's Side button and "forward" as Extra; Back and Forward are
+        // the rarer extra ones.
         if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
-            input.PressBack();
+            input.PressMouseBack();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Extra) || Raylib.IsMouseButtonPressed(MouseButton.Forward))
+            input.PressMouseForward();
 
         // raylib queues every press in order, so a key pressed and released between two frames is not lost
         // and the game sees this frame's presses in the order they were made.

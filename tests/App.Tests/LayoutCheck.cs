@@ -16,10 +16,10 @@ public static class LayoutCheck
     {
         var problems = new List<string>();
         var shown = new List<SceneObject>();
-        if (layer.ActiveInHierarchy)
-            Collect(layer, shown);
         Game game = layer.Game ?? throw new ArgumentException("the layer is not in a game", nameof(layer));
         RectF canvas = new(0, 0, game.CanvasSize.X, game.CanvasSize.Y);
+        if (layer.ActiveInHierarchy)
+            Collect(layer, shown, canvas);
 
         foreach (SceneObject obj in shown)
         {
@@ -67,13 +67,25 @@ public static class LayoutCheck
             problems.Add($"{name}: its box runs off the screen");
     }
 
-    static void Collect(SceneObject obj, List<SceneObject> shown)
+    // What a mask clips away is not on the screen: a strip scrolled sideways hides the places past its edge.
+    static void Collect(SceneObject obj, List<SceneObject> shown, RectF clip)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return;
+        RectF rect = obj.Transform.WorldRect;
+        if (MathF.Min(rect.Right, clip.Right) - MathF.Max(rect.X, clip.X) <= 0 || MathF.Min(rect.Bottom, clip.Bottom) - MathF.Max(rect.Y, clip.Y) <= 0)
+            return;
         shown.Add(obj);
+        if (obj.GetComponent<Mask>() != null)
+            clip = Intersect(clip, rect);
         foreach (SceneObject child in obj.Children)
-            Collect(child, shown);
+            Collect(child, shown, clip);
+    }
+
+    static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.Right, b.Right) - x), MathF.Max(0, MathF.Min(a.Bottom, b.Bottom) - y));
     }
 
     static bool Overlaps(RectF a, RectF b) =>

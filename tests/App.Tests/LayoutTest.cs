@@ -46,28 +46,30 @@ public class LayoutTest
         studio.Host.TapKey(Key.V);
         Look("board with a clip", StudioApp.Studio);
         studio.Host.TapKey(Key.V);
+        studio.Controller.leftcropSli.Value = studio.Controller.leftcropSli.MaxValue - 100;
+        studio.Host.Step();
+        studio.Host.Click(StudioApp.CutButton);
+        // The dialog comes from the middle of the cut, after the overlay has waited its moment.
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 300), "no too-short dialog");
+        Look("too-short dialog", "Popup");
+        studio.PressDialogButton();
+        // The cut then finishes behind its overlay.
+        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown, 300), "the cut did not finish");
+
+        studio.Host.Click(StudioApp.SaveButton);
+        studio.Host.Step(2);
+        Look("save panel", "Canvas/SavePanel");
         studio.Host.TapKey(Key.S, ctrl: true, shift: true);
         studio.Host.Step(2);
         Assert.True(studio.Host.Find("FileBrowser/Window").ActiveSelf, "Save as... did not open the browser");
         Look("file browser", "FileBrowser");
         studio.Host.TapKey(Key.Escape);
         Assert.False(studio.Host.Find("FileBrowser/Window").ActiveSelf);
-        studio.Controller.leftcropSli.Value = studio.Controller.leftcropSli.MaxValue - 100;
-        studio.Host.Step();
-        studio.Host.Click(StudioApp.CutButton);
-        studio.Host.Step(2);
-        Look("too-short dialog", "Popup");
-        studio.PressDialogButton();
-        // The dialog came from the middle of the cut, which then finishes behind its overlay.
-        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown, 300), "the cut did not finish");
-
-        studio.Host.Click(StudioApp.SaveButton);
-        studio.Host.Step(2);
-        Look("save panel", "Canvas/SavePanel");
         // A long name with spaces: the saved dialog's path must wrap at its separators and fit.
         studio.Host.Type("My long horn clip from the bus station");
         studio.Host.Click("Canvas/SavePanel/Panel/SaveButton");
         Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 300), "no saved dialog");
+        Assert.Contains("My long horn clip from the bus station.wav", studio.DialogMessage);
         Look("saved dialog", "Popup");
         studio.Host.TapKey(Key.Escape);
         studio.Host.TapKey(Key.Escape);

@@ -46,11 +46,12 @@ public sealed class TestApp : IDisposable
     /// <summary>The folder that plays the shared storage root (home folder) for this app.</summary>
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
-    /// <summary>Boots and steps until the main scene is shown.</summary>
-    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, Vector2? canvasSize = null,
-        IFolderOpener? folderOpener = null)
+    /// <summary>Boots and steps until the main scene is shown; <paramref name="rootDirectory"/> holds the data and cache
+    /// folders when given (the test removes it).</summary>
+    public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
+        Vector2? canvasSize = null, string? rootDirectory = null, IFolderOpener? folderOpener = null)
     {
-        var app = new TestApp(language, options, canvasSize: canvasSize, folderOpener: folderOpener);
+        var app = new TestApp(language, options, rootDirectory, canvasSize, folderOpener);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
         app.Host.Step(5);
         return app;

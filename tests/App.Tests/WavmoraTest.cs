@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Storage;
 using PamboraMaker.Studio.Audio;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests;
 
@@ -12,14 +14,15 @@ public class WavmoraTest
     /// <summary>A headless game with the audio component on a root object, and its own data folder.</summary>
     sealed class AudioScene : IDisposable
     {
-        public AudioScene()
+        public AudioScene(string? rootDirectory = null)
         {
+            Host = new HeadlessHost(new HeadlessOptions { RootDirectory = rootDirectory });
             var obj = new SceneObject("Audio");
             Wavmora = obj.AddComponent<Wavmora>();
             Host.Game.AddRoot(obj);
         }
 
-        public HeadlessHost Host { get; } = new();
+        public HeadlessHost Host { get; }
         public Wavmora Wavmora { get; }
         public string DataDirectory => Host.Game.Folders.DataDirectory;
         public string PathOf(string fileName) => Path.Combine(DataDirectory, fileName + ".wav");
@@ -121,7 +124,7 @@ public class WavmoraTest
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(file.AsSpan(34)));
         Assert.Equal("data", System.Text.Encoding.ASCII.GetString(file, 36, 4));
         Assert.Equal(192_000u, BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(40)));
-        Assert.False(File.Exists(scene.PathOf("capture") + ".tmp"));
+        Assert.DoesNotContain(Directory.GetFiles(scene.DataDirectory), p => TemporaryFile.IsTemporaryName(Path.GetFileName(p)));
         Assert.False(scene.Wavmora.audioListenerActive);
         Assert.False(scene.Wavmora.recOutput);
         Assert.Equal(0, scene.Wavmora.dataQ.Count);
@@ -426,19 +429,23 @@ public class WavmoraTest
         }
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void TestAFailedWriteLeavesTheOldFileWhole()
     {
-        using var scene = new AudioScene();
+        // The data folder lies on a disk with no room for the new file.
+        using var disk = new SmallDisk(256);
+        using var scene = new AudioScene(disk.Root);
         AudioClip first = Clip(2, 0.5f, 0.5f);
         scene.Wavmora.ExportClip("work", first, null, null);
         byte[] before = File.ReadAllBytes(scene.PathOf("work"));
-        // The temporary file cannot be created: a folder stands in its place.
-        Directory.CreateDirectory(scene.PathOf("work") + ".tmp");
+        disk.Fill();
 
         Exception? failure = Record.Exception(() => scene.Wavmora.ExportClip("work", Clip(2, 1, 1, 1, 1), null, null));
 
-        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+        Assert.IsAssignableFrom<IOException>(failure);
+        Assert.Equal(SaveFailure.DiskFullKey, SaveFailure.ReasonKeyOf(failure!));
         Assert.Equal(before, File.ReadAllBytes(scene.PathOf("work")));
+        // Nothing half written stays behind.
+        Assert.DoesNotContain(Directory.GetFiles(scene.DataDirectory), p => TemporaryFile.IsTemporaryName(Path.GetFileName(p)));
     }
 }

@@ -39,6 +39,9 @@ public class CommandLineOptionsTest
     [InlineData("--language", "Klingon", "Languages with a translation: English, French, German, Portuguese, Russian, Spanish.")]
     [InlineData("--language", "3", "Unknown language '3'")]
     [InlineData("--colour", "red", "--colour")]
+    [InlineData("--data-dir", "", "--data-dir needs the name of a folder")]
+    [InlineData("--data-dir", "  ", "--data-dir needs the name of a folder")]
+    [InlineData("--storage-root", "", "--storage-root needs the name of a folder")]
     public void BadValuesAreRefusedWithAClearMessage(string option, string value, string expectedInMessage)
     {
         DesktopOptions? options = CommandLineOptions.TryParse([option, value], out IReadOnlyList<string> errors);

@@ -253,6 +253,9 @@ public class FrameTaskTest
             Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("task broke"));
             Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("wait broke"));
             Assert.True(healthy.IsDone);
+            // The owner hears of each failure once, so it can take down what the task had put up.
+            Assert.Equal(["probe.OnTaskFailed:task broke", "probe.OnTaskFailed:wait broke"],
+                probe.Journal.Entries.Where(e => e.Contains("OnTaskFailed", StringComparison.Ordinal)));
         }
     }
 }

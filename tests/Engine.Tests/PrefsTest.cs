@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.Engine.Tests;
 
@@ -84,5 +85,72 @@ public sealed class PrefsTest : IDisposable
         var prefs = new Prefs(FilePath, log);
         Assert.False(prefs.HasKey("tuneDisplay"));
         Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void TestAFileOverAMegabyteIsTreatedAsCorrupt()
+    {
+        Directory.CreateDirectory(directory);
+        // Valid, but far larger than preferences ever are: reading it would cost time and memory for nothing.
+        string padding = new(' ', (int)Prefs.MaxFileBytes);
+        File.WriteAllText(FilePath, "{ \"KeepPopup\": 0" + padding + "}");
+        var log = new Log(toStderr: false);
+
+        var prefs = new Prefs(FilePath, log);
+
+        Assert.False(prefs.HasKey("KeepPopup"));
+        Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+    }
+
+    [FifoFact]
+    public void TestAFifoOrALinkAsThePrefsFileIsNotReadAndIsReplacedOnSave()
+    {
+        string victim = Path.Combine(Path.GetTempPath(), "pambora-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "{ \"KeepPopup\": 5 }");
+        try
+        {
+            foreach (Action plant in new Action[] { () => HostileFiles.MakeFifo(FilePath), () => HostileFiles.MakeLink(FilePath, victim) })
+            {
+                plant();
+                var log = new Log(toStderr: false);
+                Prefs? prefs = null;
+                HostileFiles.FinishesSoon(() => prefs = new Prefs(FilePath, log));
+                Assert.False(prefs!.HasKey("KeepPopup"));
+                Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+
+                prefs.SetInt("KeepPopup", 1);
+
+                Assert.False(RegularFile.IsLink(FilePath));
+                Assert.Equal(1, new Prefs(FilePath, log).GetInt("KeepPopup"));
+                File.Delete(FilePath);
+            }
+            Assert.Equal("{ \"KeepPopup\": 5 }", File.ReadAllText(victim));
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
+
+    [FifoFact]
+    public void TestALinkAtTheOldTemporaryNameIsNotWrittenThrough()
+    {
+        string victim = Path.Combine(Path.GetTempPath(), "pambora-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "not yours");
+        try
+        {
+            HostileFiles.MakeLink(FilePath + ".tmp", victim);
+            var prefs = new Prefs(FilePath, new Log(toStderr: false));
+
+            prefs.SetInt("KeepPopup", 0);
+
+            Assert.Equal("not yours", File.ReadAllText(victim));
+            Assert.False(RegularFile.IsLink(FilePath));
+            Assert.Equal(0, new Prefs(FilePath, new Log(toStderr: false)).GetInt("KeepPopup", 7));
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
     }
 }

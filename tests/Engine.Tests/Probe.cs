@@ -25,6 +25,7 @@ public class Probe : Component
         OnUpdate?.Invoke(this);
     }
 
+    protected internal override void OnTaskFailed(Exception failure) => Journal.Add(Tag + ".OnTaskFailed:" + failure.Message);
     protected internal override void OnDisable() => Journal.Add(Tag + ".OnDisable");
     protected internal override void OnDestroy() => Journal.Add(Tag + ".OnDestroy");
     protected internal override void OnOverlay(OverlayPainter painter)

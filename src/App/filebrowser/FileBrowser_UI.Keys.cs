@@ -54,8 +54,9 @@ public partial class FileBrowser_UI : ICover
 
     void HandleKeys()
     {
-        // A dialog over the window (a failed save, for one) has the keys.
-        if (ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
+        // A dialog over the window (a failed save, for one, or a folder operation's question) has the keys.
+        ModalState covers = ModalState.Of(Game);
+        if (covers.IsCoveredAbove(CoverLayer.BrowserDialog) || (!IsConfirmShown && covers.IsShown(CoverLayer.BrowserDialog, CoverLayer.BrowserDialog)))
             return;
         Input input = Game.Input;
         // An open drop-down list takes its own keys, Escape included; Escape reaches the window as a cover (Close).
@@ -95,13 +96,14 @@ public partial class FileBrowser_UI : ICover
             PressEnter();
     }
 
-    bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
+    /// <summary>True while a text field of the window has the keyboard.</summary>
+    public bool IsTyping() => Game.Pointer.Selected?.GetComponent<TextInput>() is { IsFocused: true };
 
     void PressEnter()
     {
         SceneObject? focus = Game.Pointer.Selected;
-        // The drop-down opens itself on Enter.
-        if (focus != null && focus == _tFiltersList?.SceneObject)
+        // A drop-down opens itself on Enter.
+        if (focus?.GetComponent<Dropdown>() != null)
             return;
         if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
         {
@@ -147,7 +149,8 @@ public partial class FileBrowser_UI : ICover
             Game.Pointer.SetSelected(_tListView.SceneObject);
     }
 
-    // Address bar → search box → list → filter drop-down or file name → action button → cancel, the shown ones only.
+    // Address bar → search box → list → filter drop-down or file name → action button → cancel → the extra controls
+    // (history, sorting, places), the shown ones only.
     List<SceneObject> FocusOrder()
     {
         var order = new List<SceneObject>();
@@ -162,6 +165,8 @@ public partial class FileBrowser_UI : ICover
         Add(_eFetchMode == FetchMode.SaveFile ? _tFileName : _tFiltersList);
         Add(_tOpenButton);
         Add(_tCancelButton);
+        foreach (Component extra in _tExtraControls)
+            Add(extra);
         return order;
     }
 
@@ -204,7 +209,9 @@ public partial class FileBrowser_UI : ICover
             Game.Pointer.SetSelected(target);
     }
 
-    bool IsDropdownBusy => _tFiltersList != null && (_tFiltersList.IsExpanded || _tFiltersList.ClosedThisFrame);
+    bool IsDropdownBusy => IsBusy(_tFiltersList) || _tExtraControls.Exists(c => c is Dropdown d && IsBusy(d));
+
+    static bool IsBusy(Dropdown? dropdown) => dropdown != null && (dropdown.IsExpanded || dropdown.ClosedThisFrame);
 
     // ---- the cover: Escape ----
 

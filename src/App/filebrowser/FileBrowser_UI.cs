@@ -85,6 +85,10 @@ public partial class FileBrowser_UI : Component
     /// <summary>The search box's component, or none; Escape stops a running search before it closes the window.</summary>
     public FileBrowser_Search? _tSearch;
 
+    /// <summary>Further controls of the window in Tab order after the cancel control (history, sorting, places); a drop-down
+    /// among them takes its own keys while open, as the filter's does.</summary>
+    public List<Component> _tExtraControls = new();
+
     /// <summary>An outline drawn around the control that has the keyboard, when it is a list, drop-down or button; a child
     /// of <see cref="_tRoot"/>, which must fill the canvas.</summary>
     public Image? _tFocusRing;

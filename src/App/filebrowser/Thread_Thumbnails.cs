@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.FileBrowser;
 
@@ -44,7 +45,10 @@ public sealed class Thread_Thumbnails : ThreadedJob
 
     protected override void ThreadFunction()
     {
-        byte[] bytes = RegularFile.ReadAllBytes(_sPath, MaxFileBytes);
+        // The user's picture may be reached through a link; whatever it is, it must be a regular file (a FIFO would hang the worker).
+        byte[] bytes = RegularFile.ReadAllBytes(_sPath, MaxFileBytes, followLinks: true);
+        if (bytes.Length == 0)
+            throw new IOException("the file is empty");
         if (IsAborted)
             return;
         DecodedPicture picture = PictureDecoder.Decode(bytes);

@@ -68,24 +68,28 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
             throw new JavaException("java.lang.IllegalStateException: shared storage is not available");
 
         string folder = Path.Combine([storageRoot, collectionFolder, .. subFolder.Split('/', StringSplitOptions.RemoveEmptyEntries)]);
-        string temporaryPath = Path.Combine(folder, ".pending-" + Guid.NewGuid().ToString("N"));
+        string? temporaryPath = null;
         var progress = new List<double>();
         string publishedPath;
         try
         {
             Directory.CreateDirectory(folder);
-            CopyToNewFile(sourcePath, temporaryPath, progress);
+            using (FileStream source = RegularFile.OpenRead(sourcePath))
+            using (FileStream target = TemporaryFile.Create(folder, out temporaryPath))
+                Copy(source, target, progress);
             publishedPath = MoveToFreeName(temporaryPath, folder, displayName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(temporaryPath);
+            if (temporaryPath != null)
+                TemporaryFile.DeleteQuietly(temporaryPath);
             Report(listener, true, [progress.Count > 0 ? progress[^1] : 0.0]);
             throw new JavaException($"java.io.IOException: {e.Message}", e);
         }
         progress.Add(1.0);
         log.Info($"Published {sourcePath} as {publishedPath}");
         Report(listener, false, progress);
+        // The media store answers with where it put the file, whose name differs from the display name when that was taken.
         return publishedPath;
     }
 
@@ -94,10 +98,8 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
     static bool IsPlainName(string name) =>
         name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0', ':']) < 0;
 
-    static void CopyToNewFile(string sourcePath, string targetPath, List<double> progress)
+    static void Copy(FileStream source, FileStream target, List<double> progress)
     {
-        using var source = new FileStream(sourcePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var target = new FileStream(targetPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         long totalBytes = source.Length;
         long copiedBytes = 0;
         double nextReport = 0.25;
@@ -126,31 +128,19 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         for (int n = 0; n < max_name_attempts; n++)
         {
             string path = Path.Combine(folder, n == 0 ? displayName : $"{stem} ({n}){extension}");
-            if (File.Exists(path) || Directory.Exists(path))
+            if (Path.Exists(path) || RegularFile.IsLink(path))
                 continue;
             try
             {
                 File.Move(temporaryPath, path, overwrite: false);
                 return path;
             }
-            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+            catch (IOException) when (Path.Exists(path) || RegularFile.IsLink(path))
             {
                 // Taken between the test and the move: try the next name.
             }
         }
         throw new IOException($"No free name for {displayName} in {folder}");
-    }
-
-    static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more can be done; the hidden temporary name never counts as a published file.
-        }
     }
 
     void Report(JavaProxy? listener, bool isError, IReadOnlyList<double> points)

@@ -57,6 +57,7 @@ public static class FileBrowserScene
         FileBrowserSearchBar.Build(window, ui, top_height, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
+        BrowserPlacesScene.Build(root, window, ui);
         BuildFocusRing(window, ui);
 
         window.SetActive(false);

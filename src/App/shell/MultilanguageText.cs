@@ -41,7 +41,7 @@ public class MultilanguageText : Component
         textComp.Text = GameController.instance.GetLanguage(languageKey) ?? "";
         if (valueParams != null)
         {
-            textComp.Text = string.Format(textComp.Text, valueParams.ToArray<object>());
+            textComp.Text = LanguageText.Format(textComp.Text, Game.Log, valueParams.ToArray<object>());
             valueParams = null;
         }
     }

@@ -124,15 +124,18 @@ public static class FileHandler
 
     /// <summary>Publishes the file <paramref name="sourceFileName"/> of the app cache folder into the shared music collection,
     /// sub-folder <paramref name="targetDirectoryName"/>. Does nothing in plain mode (the callback is never called).</summary>
-    /// <remarks>The plug-in's failures pass on unchanged as <see cref="JavaException"/>; its text result is ignored.
+    /// <remarks>The plug-in's failures pass on unchanged as <see cref="JavaException"/>.
     /// <paramref name="callback"/> may be called on a plug-in thread.</remarks>
-    public static void CopyAudioFile(string sourceFileName, string targetDirectoryName, SAF_CopyProgressCallback.CopyProgressCallback? callback)
+    /// <returns>The file name the plug-in published under (the collection gives "name (1).wav" when the name is taken);
+    /// null in plain mode, or when the plug-in does not say.</returns>
+    public static string? CopyAudioFile(string sourceFileName, string targetDirectoryName, SAF_CopyProgressCallback.CopyProgressCallback? callback)
     {
         if (!useSAF)
-            return;
+            return null;
         string sourcePath = Game.Folders.CacheDirectory + "/" + sourceFileName;
-        saf.CallStatic<string>("SaveMedia", context, (int)MediaStoreType.Music, sourcePath, sourceFileName, targetDirectoryName,
+        string? published = saf.CallStatic<string>("SaveMedia", context, (int)MediaStoreType.Music, sourcePath, sourceFileName, targetDirectoryName,
             MimeType.WAV.Value, new SAF_CopyProgressCallback(callback));
+        return string.IsNullOrEmpty(published) ? null : Path.GetFileName(published);
     }
 
     // What the handler uses of the running game; kept instead of the game itself.

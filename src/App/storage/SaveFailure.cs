@@ -27,6 +27,15 @@ public static class SaveFailure
     /// <summary>Text key: reading or writing failed for another reason.</summary>
     public const string WriteFailedKey = "save_error_write_failed";
 
+    /// <summary>Text key: the save stopped on a fault of the program itself (the log has the details).</summary>
+    public const string UnexpectedKey = "save_error_unexpected";
+
+    /// <summary>Text key, for the working file: the program may not write to its data folder.</summary>
+    public const string DataFolderDeniedKey = "work_error_access_denied";
+
+    /// <summary>Text key, for the working file: the program's data folder is gone.</summary>
+    public const string DataFolderMissingKey = "work_error_folder_missing";
+
     // Windows error codes, in the low word of an IOException's HResult.
     const int error_handle_disk_full = 0x27;
     const int error_disk_full = 0x70;
@@ -55,6 +64,16 @@ public static class SaveFailure
             _ => WriteFailedKey,
         };
     }
+
+    /// <summary>The reason key for a failed write of the working file in the data folder: like <see cref="ReasonKeyOf"/>,
+    /// but naming the data folder where a save's reason would name the save folder.</summary>
+    public static string WorkingFileReasonKeyOf(Exception failure) => ReasonKeyOf(failure) switch
+    {
+        AccessDeniedKey => DataFolderDeniedKey,
+        FolderMissingKey => DataFolderMissingKey,
+        FileMissingKey or PublishFailedKey => WriteFailedKey,
+        string key => key,
+    };
 
     static bool IsDiskFull(int hResult)
     {

@@ -1,5 +1,4 @@
 using System.Text;
-using PamboraMaker.Engine.Audio;
 
 namespace PamboraMaker.Storage;
 
@@ -19,8 +18,8 @@ public static class SaveNames
     public const string Extension = ".wav";
 
     /// <summary>Most bytes (UTF-8) a file name may have, extension included; the common limit of desktop file systems.</summary>
-    /// <remarks>A clip is first written as name + ".wav" + <see cref="WavFormat.TemporaryFileSuffix"/>, so that longer name
-    /// must fit too: a base name may have at most 255 − 8 = 247 bytes.</remarks>
+    /// <remarks>A base name may have at most 255 − 4 = 251 bytes; the temporary name a clip is first written under is
+    /// always shorter.</remarks>
     public const int MaxFileNameBytes = 255;
 
     /// <summary>Text key: the name is empty.</summary>
@@ -47,7 +46,7 @@ public static class SaveNames
         "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT¹", "LPT²", "LPT³",
     };
 
-    /// <summary>A base name, without extension, for which no ".wav" file exists in <paramref name="directory"/>.</summary>
+    /// <summary>A base name, without extension, for which nothing named ".wav" (a file or a folder) exists in <paramref name="directory"/>.</summary>
     /// <param name="input">Base name without extension.</param>
     /// <param name="directory">Folder path that already ends with a separator; the name is joined to it as it stands.</param>
     /// <remarks>
@@ -56,13 +55,16 @@ public static class SaveNames
     /// </remarks>
     public static string CheckFileName(string input, string directory)
     {
-        if (!File.Exists(directory + input + " (1)" + Extension))
-            return File.Exists(directory + input + Extension) ? input + " (1)" : input;
+        if (!IsTaken(directory + input + " (1)" + Extension))
+            return IsTaken(directory + input + Extension) ? input + " (1)" : input;
         int n = 2;
-        while (File.Exists(directory + input + " (" + n + ")" + Extension))
+        while (IsTaken(directory + input + " (" + n + ")" + Extension))
             n++;
         return input + " (" + n + ")";
     }
+
+    // A folder of that name takes the name as much as a file does: the file could not be put there.
+    static bool IsTaken(string path) => Path.Exists(path);
 
     /// <summary>The base name the name field asks for: <see cref="DefaultBaseName"/> when empty, else the text without any
     /// folder part and without its last extension ('Horn.mp3' gives 'Horn', 'a/b.wav' gives 'b').</summary>
@@ -79,24 +81,30 @@ public static class SaveNames
 
     /// <summary>Why the base name <paramref name="name"/> cannot be saved as name + ".wav" on every platform the program
     /// runs on, as a text key (see the *Key constants); null when it can.</summary>
+    /// <remarks>A name made only of invisible format characters (zero-width spaces and joiners, ...) counts as empty.</remarks>
     public static string? ValidateName(string name)
     {
-        if (name.Length == 0)
+        if (name.Length == 0 || IsInvisible(name))
             return NameEmptyKey;
         foreach (char c in name)
             if (c < ' ' || c == '\u007f' || Array.IndexOf(forbidden_characters, c) >= 0)
                 return NameCharactersKey;
-        if (name.AsSpan().Trim(". ").IsEmpty)
+        if (WithoutInvisibles(name).AsSpan().Trim(". ").IsEmpty)
             return NameDotsKey;
         // Windows reserves the device names whatever follows a dot, and ignores trailing spaces before it.
         int dot = name.IndexOf('.');
         string stem = (dot >= 0 ? name[..dot] : name).TrimEnd(' ');
         if (reserved_names.Contains(stem))
             return NameReservedKey;
-        if (Encoding.UTF8.GetByteCount(name + Extension + WavFormat.TemporaryFileSuffix) > MaxFileNameBytes)
+        if (Encoding.UTF8.GetByteCount(name + Extension) > MaxFileNameBytes)
             return NameTooLongKey;
         return null;
     }
+
+    static bool IsInvisible(string name) => WithoutInvisibles(name).Length == 0;
+
+    static string WithoutInvisibles(string name) =>
+        string.Concat(name.Where(c => char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format));
 
     /// <summary>The save flow's name in one step: base name of the field's text, free name in <paramref name="directory"/>
     /// (ending with a separator), then validation.</summary>

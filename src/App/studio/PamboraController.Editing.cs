@@ -8,18 +8,21 @@ public partial class PamboraController
 {
     const float minimum_cut_seconds = 1.0f;
 
+    // Title of the dialog when an edit cannot rewrite the working file.
+    const string edit_write_error_key = "popup_edit_write_error";
+
     /// <summary>The cut button: keeps only the stretch between the crop markers; clips under a second are refused.</summary>
     public void CutClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (clip.Length < minimum_cut_seconds || CutLeavesNoFrames(clip, leftcropSli.Value, rightcropSli.Value))
         {
             RefuseTooShort();
             return;
         }
-        StartTask(CutClipProgress());
+        StartWork(CutClipProgress());
     }
 
     /// <summary>The cut, behind the loading overlay: front at the left marker, then the length up to the right marker.</summary>
@@ -42,7 +45,7 @@ public partial class PamboraController
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
         {
             DropStep(before);
             yield break;
@@ -76,14 +79,14 @@ public partial class PamboraController
     public void RemoveSilenceFromEnds()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         if (SilenceTrimLeavesNoFrames(clip))
         {
             RefuseNothingLeft();
             return;
         }
-        StartTask(TrimClipProgress());
+        StartWork(TrimClipProgress());
     }
 
     /// <summary>Strips the silent lead-in and tail of the working clip, behind the loading overlay.</summary>
@@ -103,8 +106,18 @@ public partial class PamboraController
         UndoStep? before = TakeStepBeforeChange();
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
-        // On a failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
-        if (!TryWriteWorkingFile(() => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null)))
+        // On any failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
+        bool written;
+        try
+        {
+            written = TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
+        }
+        catch
+        {
+            recordedAudioSource.Clip = original;
+            throw;
+        }
+        if (!written)
         {
             recordedAudioSource.Clip = original;
             DropStep(before);
@@ -125,7 +138,7 @@ public partial class PamboraController
     public void TrimClip()
     {
         AudioClip? clip = recordedAudioSource.Clip;
-        if (clip == null)
+        if (clip == null || IsWorking)
             return;
         int frontIndex = MarkerIndex(leftcropSli.Value, clip.Channels);
         int endIndex = MarkerIndex(rightcropSli.Value, clip.Channels);
@@ -134,7 +147,7 @@ public partial class PamboraController
             RefuseTooShort();
             return;
         }
-        TryWriteWorkingFile(() => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
+        TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.CropAudioClip(clip.Name, frontIndex, endIndex, clip, ClipLoaded, null));
     }
 
     void UpdateCutButton()

@@ -98,7 +98,7 @@ public partial class PamboraController
 
         bool hadClip = recordedAudioSource.Clip != null;
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
         {
             DropStep(before);
             opening = false;

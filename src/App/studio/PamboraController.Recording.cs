@@ -17,15 +17,21 @@ public partial class PamboraController
     Image RecordImage => (Image)recordButton.TargetGraphic!;
 
     /// <summary>The record button: the first press may show the notice first; otherwise starts or stops a recording.</summary>
+    /// <remarks>Does nothing while one of the studio's works is under way (<see cref="IsWorking"/>).</remarks>
     public void OnRecordClick()
     {
+        if (IsWorking)
+        {
+            Game.Log.Info("Record press ignored: the studio is still busy");
+            return;
+        }
         if (recordButtonAnim != null && recordButtonAnim.IsPlayingClip(AttentionAnimation))
         {
             recordButtonAnim.Stop();
             recordButtonAnim.SceneObject.SetActive(false);
             if (recordPopupKeepShow)
             {
-                recordPopupMsg = string.Format(CultureInfo.InvariantCulture, Text("popup_notice_message"), LimitText(recordTime));
+                recordPopupMsg = LanguageText.Format(Text("popup_notice_message"), Game.Log, LimitText(recordTime));
                 Dialogs.Show(PopupMode.Notification, Text("popup_notice_title"), recordPopupMsg,
                     [new PopupAction("popup_button_yes", ListenerStartStop, false)], Text("popup_check_message"));
                 return;
@@ -46,22 +52,33 @@ public partial class PamboraController
     }
 
     /// <summary>Starts a recording if none runs, stops it otherwise.</summary>
+    /// <remarks>A start is refused while one of the studio's works is under way; a capture the audio component does not
+    /// start is reported and never shown as recording.</remarks>
     public void ListenerStartStop()
     {
         if (isRecording)
         {
             EventManager.TriggerEvent(new GameplayEvent.StopRecord());
-            StartTask(StopRecordingProgress());
+            StartWork(StopRecordingProgress());
         }
         else
         {
+            if (IsWorking)
+            {
+                Game.Log.Info("Recording not started: the studio is still busy");
+                return;
+            }
+            if (!Wavmora.Instance!.StartOutputRecording())
+            {
+                ShowDialog(Text("popup_record_error"), Text("popup_record_failed"), PopupMode.Error);
+                return;
+            }
             // The tiles must be within reach for every recording, not only the first.
             panelSwitch?.ShowBoard();
             RecordImage.Sprite = stopRecordSprite;
             recordTimeText.SceneObject.SetActive(true);
             isRecording = true;
             forcedSave = false;
-            Wavmora.Instance!.StartOutputRecording();
             EventManager.TriggerEvent(new GameplayEvent.StartRecord());
         }
         recordingIndicator?.SetActive(true);
@@ -79,7 +96,7 @@ public partial class PamboraController
 
         // The clip this recording replaces stays one undo away.
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(() => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
+        if (!TryWriteWorkingFile("popup_write_error", () => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
         {
             DropStep(before);
             ShowWorkingClipAgain();
@@ -116,7 +133,7 @@ public partial class PamboraController
         HideLoading();
         onFailed?.Invoke();
         string path = Wavmora.Instance!.DataFilePath(temporaryName);
-        ShowDialog(Text("popup_load_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_load_failed"), path), PopupMode.Error);
+        ShowDialog(Text("popup_load_error"), LanguageText.Format(Text("popup_load_failed"), Game.Log, path), PopupMode.Error);
     }
 
     /// <summary>After a recording that did not become the working clip: the indicator goes and the last clip is shown
@@ -158,9 +175,10 @@ public partial class PamboraController
         panelEdit?.SetActive(true);
     }
 
-    /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and names the reason.</summary>
+    /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and shows the dialog
+    /// titled <paramref name="titleKey"/> with the reason.</summary>
     /// <remarks>The file is replaced only once it is whole, so the last working file and clip stay as they were.</remarks>
-    bool TryWriteWorkingFile(Action write)
+    bool TryWriteWorkingFile(string titleKey, Action write)
     {
         try
         {
@@ -171,7 +189,7 @@ public partial class PamboraController
         {
             Game.Log.Error($"The working file could not be written: {e.Message}");
             HideLoading();
-            ShowDialog(Text("popup_write_error"), Text(SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
+            ShowDialog(Text(titleKey), Text(SaveFailure.WorkingFileReasonKeyOf(e)), PopupMode.Error);
             return false;
         }
     }

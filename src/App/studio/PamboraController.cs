@@ -124,6 +124,9 @@ public partial class PamboraController : Component
     /// <summary>The display types in toggle order.</summary>
     public List<DisplayType> tuneText = [DisplayType.Letter, DisplayType.Number];
 
+    // The stop, cut, trim and save tasks under way; each counts until it ends, however it ends.
+    readonly List<FrameTask> works = [];
+
     bool _cutButtonIsVisible;
     DisplayType _tuneDisplayType = DisplayType.Number;
 
@@ -215,6 +218,40 @@ public partial class PamboraController : Component
             return;
         LoopAtRightMarker();
         FollowPlayer();
+    }
+
+    /// <summary>True while a stop, cut, trim or save of the working clip is under way; the studio takes no key and no
+    /// record, edit or save press until it is done, whatever the loading overlay shows.</summary>
+    public bool IsWorking
+    {
+        get
+        {
+            works.RemoveAll(w => w.IsDone);
+            return works.Count > 0;
+        }
+    }
+
+    /// <summary>Counts a frame task (the save panel's, for one) as one of the studio's works until it ends.</summary>
+    public void TrackWork(FrameTask work)
+    {
+        if (!work.IsDone)
+            works.Add(work);
+    }
+
+    FrameTask StartWork(System.Collections.IEnumerator routine)
+    {
+        FrameTask work = StartTask(routine);
+        TrackWork(work);
+        return work;
+    }
+
+    /// <summary>A frame task of the studio failed in a way nothing else handles: the overlay goes, the clip is shown again
+    /// as it is, and a dialog says the step was not done.</summary>
+    protected override void OnTaskFailed(Exception failure)
+    {
+        HideLoading();
+        ShowWorkingClipAgain();
+        ShowDialog(Text("popup_task_error"), Text("popup_task_failed"), PopupMode.Error);
     }
 
     /// <summary>Switches the tile labels to the next display type in toggle order.</summary>

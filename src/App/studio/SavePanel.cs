@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -50,8 +49,14 @@ public class SavePanel : Component, ICover
     public bool CanClose => true;
 
     /// <summary>Shows the panel (which proposes a name) and gives the name field the keyboard with the name selected.</summary>
+    /// <remarks>Not while one of the studio's works is under way: the clip to save may be about to change.</remarks>
     public void Show()
     {
+        if (sceneController is { IsWorking: true })
+        {
+            Game.Log.Info("Save panel not shown: the studio is still busy");
+            return;
+        }
         SceneObject.SetActive(true);
         filenameInput?.Select();
     }
@@ -109,7 +114,12 @@ public class SavePanel : Component, ICover
             ShowNameRefused(reasonKey!);
             return;
         }
-        StartTask(SaveAudio());
+        if (sceneController.IsWorking)
+        {
+            Game.Log.Info("Save not started: the studio is still busy");
+            return;
+        }
+        sceneController.TrackWork(StartTask(SaveAudio()));
     }
 
     IEnumerator SaveAudio()
@@ -136,10 +146,11 @@ public class SavePanel : Component, ICover
                 ShowNameRefused(reasonKey!);
                 yield break;
             }
-            Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
+            string savedFile = Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
             controller.MarkSaved();
-            message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
-                FileHandler.mainDirectory.Value + Separator + name + controller._sDefaultExtension);
+            // In storage-access mode the shared collection may have given the file another name than the one asked for.
+            message = LanguageText.Format(Text("popup_save_done"), Game.Log,
+                FileHandler.mainDirectory.Value + Separator + Path.GetFileNameWithoutExtension(savedFile) + controller._sDefaultExtension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {
@@ -150,6 +161,14 @@ public class SavePanel : Component, ICover
         }
         // The interstitial goes here: it is shown first and runs ShowSavedPopup when it closes.
         ShowSavedPopup(message);
+    }
+
+    /// <summary>The save task failed in a way nothing else handles: the overlay goes and the error dialog says the clip was not saved.</summary>
+    protected override void OnTaskFailed(Exception failure)
+    {
+        EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
+        string fileName = SaveNames.BaseNameOf(filenameInput?.Text ?? "") + SaveNames.Extension;
+        ShowSaveFailed(fileName, SaveFailure.UnexpectedKey);
     }
 
     /// <summary>Takes the overlay down, hides the panel and shows the "saved" dialog with <paramref name="msg"/> as it stands.</summary>
@@ -178,7 +197,7 @@ public class SavePanel : Component, ICover
 
     /// <summary>The error dialog for a save that failed: the file's name and the reason's text key.</summary>
     public void ShowSaveFailed(string fileName, string reasonKey) =>
-        ShowError(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(reasonKey)));
+        ShowError(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(reasonKey)));
 
     /// <summary>An error dialog over the panel; closing it gives the name field the keyboard again (when the panel is up).</summary>
     void ShowError(string title, string message) => Dialogs.ShowWithOk(PopupMode.Error, title, message, FocusName);

@@ -34,13 +34,14 @@ public class StudioShortcuts : Component
     {
         PressKeys();
         // Decided after the keys, which may just have brought the overlay up; the sliders update next frame.
-        bool covered = ModalState.Of(Game).IsScreenCovered;
+        bool covered = ModalState.Of(Game).IsScreenCovered || controller.IsWorking;
         controller.leftcropSli.Interactable = controller.rightcropSli.Interactable = controller.playbackSli.Interactable = !covered;
     }
 
     void PressKeys()
     {
-        if (ModalState.Of(Game).IsScreenCovered)
+        // Also while a work of the studio is under way: another work's end may have taken the overlay down early.
+        if (ModalState.Of(Game).IsScreenCovered || controller.IsWorking)
             return;
         Input input = Game.Input;
         // Keys typed into a text field (or held with Ctrl) are not shortcuts.

@@ -1,4 +1,5 @@
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Engine.Audio;
 
@@ -80,18 +81,17 @@ public sealed class UrlLoader
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            byte[] bytes;
+            try
+            {
+                // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere.
+                bytes = RegularFile.ReadAllBytes(path, max_file_bytes);
+            }
+            catch (FileNotFoundException)
             {
                 request.Fail($"Cannot load '{url}': the file does not exist");
                 return;
             }
-            if (info.Length > max_file_bytes)
-            {
-                request.Fail($"Cannot load '{url}': the file is too large ({info.Length} bytes)");
-                return;
-            }
-            byte[] bytes = File.ReadAllBytes(path);
             (T? result, string? error) = decode(bytes, path);
             if (result != null)
                 request.Succeed(result);

@@ -1,3 +1,5 @@
+using PamboraMaker.Engine.Platform;
+
 namespace PamboraMaker.Engine.Audio;
 
 /// <summary>Writes 16-bit PCM WAV files: room for the header, the samples through one reusable buffer, then the header
@@ -14,24 +16,19 @@ public sealed class WavFileWriter
     /// <param name="sampleCount">The samples to come, to reserve the file's size in one go (a guess is fine).</param>
     /// <param name="channels">1 declares one channel; any other count declares two.</param>
     /// <param name="created">Called once the file has been created, before anything is written to it.</param>
-    /// <remarks>The samples go to <paramref name="path"/> + <see cref="WavFormat.TemporaryFileSuffix"/>, which replaces the
-    /// target only once complete, so a failed write never leaves half a file under the real name. Failures pass on.</remarks>
+    /// <remarks>The samples go to a new temporary file beside the target (<see cref="TemporaryFile"/>), which replaces the
+    /// target only once complete, so a failed write never leaves half a file under the real name and nothing is ever
+    /// written through a link. Failures pass on; a disk without room for the file fails before any sample is written.</remarks>
     public void Write(string path, int sampleRate, int channels, long sampleCount, int headerByteCount,
         Action<PcmFileWriter> writeSamples, Action? created = null)
     {
-        string tempPath = path + WavFormat.TemporaryFileSuffix;
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-            // Reserving the whole file at once spares the file system growing it write by write.
-            PreallocationSize = Math.Max(0, headerByteCount) + sampleCount * 2,
-        };
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        // Reserving the whole file at once spares the file system growing it write by write.
+        long reserveBytes = Math.Max(0, headerByteCount) + sampleCount * 2;
+        string? tempPath = null;
         try
         {
-            using (var file = new FileStream(tempPath, options))
+            using (FileStream file = TemporaryFile.Create(folder, out tempPath, reserveBytes))
             {
                 created?.Invoke();
                 var writer = new PcmFileWriter(file, buffer ??= new byte[buffer_bytes]);
@@ -40,11 +37,12 @@ public sealed class WavFileWriter
                 writer.Flush();
                 FinishFile(file, sampleRate, channels);
             }
-            File.Move(tempPath, path, overwrite: true);
+            TemporaryFile.MoveIntoPlace(tempPath, path);
         }
         catch
         {
-            TryDelete(tempPath);
+            if (tempPath != null)
+                TemporaryFile.DeleteQuietly(tempPath);
             throw;
         }
     }
@@ -58,17 +56,5 @@ public sealed class WavFileWriter
         fileStream.Seek(0, SeekOrigin.Begin);
         fileStream.Write(header);
         fileStream.Dispose();
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The write's own failure is the one worth reporting.
-        }
     }
 }

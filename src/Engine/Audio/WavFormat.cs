@@ -11,9 +11,6 @@ public static class WavFormat
     /// <summary>Bytes of the header before the samples.</summary>
     public const int HeaderByteCount = 44;
 
-    /// <summary>Appended to a file's path while it is being written; the file gets its real name once complete.</summary>
-    public const string TemporaryFileSuffix = ".tmp";
-
     /// <summary>Full scale of a clip sample (1.0) on the 16-bit scale.</summary>
     public const float FullScale = 32767f;
 

@@ -141,6 +141,9 @@ public sealed class HeadlessHost : IDisposable
     public void Click(string path)
     {
         SceneObject target = Find(path);
+        // A person cannot click what is not shown; the pointer would land on whatever lies there instead.
+        if (!target.ActiveInHierarchy)
+            throw new InvalidOperationException($"'{path}' is not shown");
         Vector2 center = target.Transform.WorldRect.Center;
         SceneObject? hit = Game.Pointer.HitTest(center);
         if (hit == null)

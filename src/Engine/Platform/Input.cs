@@ -25,6 +25,7 @@ public sealed class Input
 
     public bool Ctrl => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+    public bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
     /// <summary>True in the frame the host pressed the phone's Back key (<see cref="PressBack"/>): on a desktop the window's
     /// close button or the mouse's back button. Escape is a key of its own; the program decides when it is Back.</summary>
@@ -32,6 +33,12 @@ public sealed class Input
 
     /// <summary>True in the frame the window's close button was pressed (<see cref="PressWindowClose"/>); it is also Back.</summary>
     public bool WindowCloseRequested { get; private set; }
+
+    /// <summary>True in the frame the mouse's back (thumb) button is pressed (<see cref="PressMouseBack"/>); it is also Back.</summary>
+    public bool MouseBackPressed { get; private set; }
+
+    /// <summary>True in the frame the mouse's forward (thumb) button is pressed.</summary>
+    public bool MouseForwardPressed { get; private set; }
 
     /// <summary>Keys pressed this frame, in the order they were pressed.</summary>
     public IReadOnlyList<Key> KeysPressedThisFrame => pressedOrder;
@@ -75,6 +82,16 @@ public sealed class Input
 
     public void PressBack() => backPressed = true;
 
+    /// <summary>The mouse's back button: Back, and known as the mouse's, e.g. to a window that walks its history with it.</summary>
+    public void PressMouseBack()
+    {
+        backPressed = true;
+        MouseBackPressed = true;
+    }
+
+    /// <summary>The mouse's forward button.</summary>
+    public void PressMouseForward() => MouseForwardPressed = true;
+
     /// <summary>The window's close button: Back, and known as the close button, e.g. to a window that takes the mouse's
     /// back button for itself.</summary>
     public void PressWindowClose()
@@ -109,6 +126,8 @@ public sealed class Input
         typed.Clear();
         backPressed = false;
         WindowCloseRequested = false;
+        MouseBackPressed = false;
+        MouseForwardPressed = false;
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;

@@ -1,29 +1,25 @@
 namespace PamboraMaker.Engine.Platform;
 
 /// <summary>Diagnostic log with three levels; lines are plain texts without a prefix.</summary>
-/// <remarks>Writes every line to a log file (if given) and the lines of <see cref="TerminalLevel"/> and above to stderr (if
-/// enabled); keeps every line in memory for tests. Thread-safe.</remarks>
+/// <remarks>Writes every line to a log file (if given, see <see cref="LogFile"/>) and the lines of <see cref="TerminalLevel"/>
+/// and above to stderr (if enabled); keeps the newest <see cref="MaxKeptLines"/> lines in memory for tests. Never throws.
+/// Thread-safe.</remarks>
 public sealed class Log : IDisposable
 {
+    /// <summary>Lines kept in memory; older ones are forgotten.</summary>
+    public const int MaxKeptLines = 10_000;
+
     readonly object gate = new();
-    readonly List<LogLine> lines = new();
-    readonly StreamWriter? file;
+    readonly Queue<LogLine> lines = new();
+    readonly LogFile? file;
     readonly bool toStderr;
 
-    public Log(string? filePath = null, bool toStderr = true)
+    /// <param name="startMarker">First line of this run in the file (not kept in memory), so runs can be told apart.</param>
+    public Log(string? filePath = null, bool toStderr = true, string? startMarker = null)
     {
         this.toStderr = toStderr;
-        if (filePath == null)
-            return;
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Log file not written: {e.Message}");
-        }
+        if (filePath != null)
+            file = new LogFile(filePath, startMarker);
     }
 
     /// <summary>The lowest level written to the terminal; warnings and errors unless set (the file gets every level).</summary>
@@ -40,14 +36,28 @@ public sealed class Log : IDisposable
     {
         lock (gate)
         {
-            lines.Add(new LogLine(level, text));
+            if (lines.Count == MaxKeptLines)
+                lines.Dequeue();
+            lines.Enqueue(new LogLine(level, text));
             if (toStderr && level >= TerminalLevel)
-                (Terminal ?? Console.Error).WriteLine(text);
-            file?.WriteLine(text);
+                WriteToTerminal(text);
+            file?.Append(text);
         }
     }
 
-    /// <summary>A copy of every line written so far.</summary>
+    void WriteToTerminal(string text)
+    {
+        try
+        {
+            (Terminal ?? Console.Error).WriteLine(text);
+        }
+        catch (IOException)
+        {
+            // A closed terminal must not turn a log line into a failure.
+        }
+    }
+
+    /// <summary>A copy of the lines kept so far, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
         get

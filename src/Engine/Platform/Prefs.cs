@@ -3,9 +3,13 @@ using System.Text.Json;
 namespace PamboraMaker.Engine.Platform;
 
 /// <summary>Stored integer preferences: one JSON file, rewritten atomically on every change (setting the value a key already holds writes nothing).</summary>
-/// <remarks>A missing file gives defaults; a corrupt one gives defaults and one warning. Main thread only.</remarks>
+/// <remarks>A missing file gives defaults; a corrupt one (or one over <see cref="MaxFileBytes"/>, or anything but a
+/// regular file) gives defaults and one warning. Main thread only.</remarks>
 public sealed class Prefs
 {
+    /// <summary>A larger file is not read: it cannot be ours, and reading it would cost time and memory for nothing.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     readonly Dictionary<string, int> values = new();
     readonly string? filePath;
     readonly Log log;
@@ -17,11 +21,11 @@ public sealed class Prefs
     {
         this.filePath = filePath;
         this.log = log;
-        if (filePath == null || !File.Exists(filePath))
+        if (filePath == null || !TemporaryFile.AnythingAt(filePath))
             return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(filePath));
+            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.ReadAllText(filePath, MaxFileBytes));
             if (stored != null)
                 foreach (var pair in stored)
                     values[pair.Key] = pair.Value;
@@ -55,16 +59,21 @@ public sealed class Prefs
     {
         if (filePath == null)
             return;
-        string temp = filePath + ".tmp";
+        string? temporaryPath = null;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, filePath, overwrite: true);
+            string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!;
+            Directory.CreateDirectory(folder);
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            using (FileStream temporary = TemporaryFile.Create(folder, out temporaryPath))
+                temporary.Write(json);
+            TemporaryFile.MoveIntoPlace(temporaryPath, filePath);
             unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (temporaryPath != null)
+                TemporaryFile.DeleteQuietly(temporaryPath);
             unsaved = true;
             log.Warning($"Preferences not saved: {e.Message}");
         }

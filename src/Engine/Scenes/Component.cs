@@ -46,6 +46,10 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>Called when one of this component's frame tasks has failed (it has been logged and stopped), so the component
+    /// can put the screen right, e.g. take down an overlay the task put up.</summary>
+    protected internal virtual void OnTaskFailed(Exception failure) { }
+
     /// <summary>Immediate-mode pass after destruction and before drawing; see <see cref="UI.OverlayPainter"/>.</summary>
     protected internal virtual void OnOverlay(UI.OverlayPainter painter) { }
 

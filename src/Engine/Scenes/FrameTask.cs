@@ -63,6 +63,16 @@ public sealed class FrameTask
     {
         log.Error($"Frame task of {Owner?.GetType().Name ?? "game"} failed: {e}");
         Stop();
+        if (Owner == null || Owner.IsDestroyed)
+            return;
+        try
+        {
+            Owner.OnTaskFailed(e);
+        }
+        catch (Exception hookFailure)
+        {
+            log.Error($"{Owner.GetType().Name}.OnTaskFailed failed: {hookFailure}");
+        }
     }
 
     internal void Run(GameTime time, Log log)

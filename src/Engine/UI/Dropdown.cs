@@ -31,6 +31,10 @@ public sealed class Dropdown : Selectable
     public int ListSortOrder { get; set; } = 450;
 
     public float ItemHeight { get; set; } = 48;
+
+    /// <summary>The open list is at least this wide (a small menu button with long entries); it stays on the canvas.</summary>
+    public float MinListWidth { get; set; }
+
     public float FontSize { get; set; } = 22;
     public Color ListColor { get; set; } = new(0.16f, 0.18f, 0.23f);
     public Color ItemTextColor { get; set; } = Color.White;
@@ -111,8 +115,10 @@ public sealed class Dropdown : Selectable
         float listHeight = ItemHeight * Options.Count;
         // Below the drop-down when it fits on the canvas, otherwise above it.
         float top = own.Bottom + listHeight <= Game.CanvasSize.Y ? own.Bottom : MathF.Max(0, own.Y - listHeight);
+        float listWidth = MathF.Max(own.Width, MinListWidth);
+        float left = Math.Clamp(own.X, 0, MathF.Max(0, Game.CanvasSize.X - listWidth));
         var list = new SceneObject("Items", root);
-        list.Transform.Place(Vector2.Zero, new Vector2(own.X, top), new Vector2(own.Width, listHeight));
+        list.Transform.Place(Vector2.Zero, new Vector2(left, top), new Vector2(listWidth, listHeight));
         Image background = list.AddComponent<Image>();
         background.Color = ListColor;
         background.CornerRadius = 8;
@@ -125,7 +131,7 @@ public sealed class Dropdown : Selectable
     void AddItem(SceneObject list, int index)
     {
         var item = new SceneObject("Item" + index, list);
-        item.Transform.Place(Vector2.Zero, new Vector2(0, index * ItemHeight), new Vector2(SceneObject.Transform.WorldRect.Width, ItemHeight));
+        item.Transform.Place(Vector2.Zero, new Vector2(0, index * ItemHeight), new Vector2(list.Transform.SizeDelta.X, ItemHeight));
         Image back = item.AddComponent<Image>();
         back.Color = Color.Clear;
         item.AddComponent<Button>().OnClick.AddListener(() => Choose(index));

@@ -43,16 +43,17 @@ public static class TextMeasure
         foreach (string part in SplitAfterSeparators(path))
         {
             string candidate = current + part;
-            if (current.Length == 0 || measurer.MeasureWidth(candidate, fontSize, bold) <= maxWidth)
+            if (measurer.MeasureWidth(candidate, fontSize, bold) <= maxWidth)
             {
                 current = candidate;
                 continue;
             }
-            lines.Add(current);
-            current = part;
+            if (current.Length > 0)
+                lines.Add(current);
+            // A single folder or file name wider than the line is broken by characters.
+            current = BreakLongWord(measurer, part, fontSize, bold, maxWidth, lines);
         }
-        // A single folder or file name wider than the line is broken by characters.
-        lines.Add(BreakLongWord(measurer, current, fontSize, bold, maxWidth, lines));
+        lines.Add(current);
     }
 
     /// <summary>Adds the full-width pieces of a word wider than the line to <paramref name="lines"/>; returns the rest.</summary>

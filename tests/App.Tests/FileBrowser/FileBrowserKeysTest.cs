@@ -98,17 +98,21 @@ public class FileBrowserKeysTest : IDisposable
         browser.Host.TapKey(Key.F5);
         Assert.Contains("late.wav", browser.Labels);
 
-        // Tab: address bar → search box → list → filter → action button → cancel, and round again; Shift+Tab goes back.
+        // Tab: address bar → search box → list → filter → action button → cancel → the history, sorting and places
+        // controls, and round again; Shift+Tab goes back.
         browser.Host.TapKey(Key.L, ctrl: true);
-        string[] order = new string[7];
+        string[] order = new string[6];
         for (int i = 0; i < order.Length; i++)
         {
             browser.Host.TapKey(Key.Tab);
             order[i] = FocusName();
         }
-        Assert.Equal(["SearchBox", "List", "Filter", "OpenButton", "CancelButton", "AddressBar", "SearchBox"], order);
+        Assert.Equal(["SearchBox", "List", "Filter", "OpenButton", "CancelButton", "BackButton"], order);
         browser.Host.TapKey(Key.Tab, shift: true);
-        Assert.Equal("AddressBar", FocusName());
+        Assert.Equal("CancelButton", FocusName());
+        browser.Host.TapKey(Key.L, ctrl: true);
+        browser.Host.TapKey(Key.Tab, shift: true);
+        Assert.Equal("Program", FocusName());
 
         // In save mode the file name takes the filter's place.
         browser.Show(FetchMode.SaveFile);

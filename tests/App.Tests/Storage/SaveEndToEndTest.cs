@@ -47,6 +47,9 @@ public class SaveEndToEndTest
         Assert.Equal(storageAccess ? "Export Clip" : "Export Clip (1)", studio.Field.Text);
         studio.SaveAndWait();
         Assert.Equal("Saved", studio.DialogTitle);
+        // Either way the dialog names the file the clip is in.
+        Assert.Equal($"Your clip was saved as:{Environment.NewLine}{studio.SaveFolder}{Path.DirectorySeparatorChar}Export Clip (1).wav",
+            studio.DialogMessage);
         studio.PressDialogButton();
 
         Assert.Equal(["Export Clip (1).wav", "Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));

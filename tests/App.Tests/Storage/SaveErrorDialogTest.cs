@@ -2,6 +2,7 @@ using PamboraMaker.Engine.Audio;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
 using PamboraMaker.Storage;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.Storage;
 
@@ -69,13 +70,14 @@ public class SaveErrorDialogTest
         }
     }
 
-    [LinuxFact]
+    [SmallDiskFact]
     public void TestAFullDisk()
     {
-        using var studio = SavingStudio.StartWithClip();
-        // The file is written under a temporary name first; that name leads to a device that is always full.
+        // The save folder lies on a disk that is full; the file's size is asked for before anything is written.
+        using var disk = new SmallDisk(256);
+        using var studio = SavingStudio.StartWithClip(storageRoot: disk.Root);
         Directory.CreateDirectory(studio.SaveFolder);
-        File.CreateSymbolicLink(Path.Combine(studio.SaveFolder, "Export Clip.wav.tmp"), "/dev/full");
+        disk.Fill();
 
         Assert.Equal(Expected("The disk is full. Free up some space and try again."), SaveAndExpectFailure(studio));
     }
@@ -130,7 +132,7 @@ public class SaveErrorDialogTest
             .Where(f => f.IsLiteral && f.Name.EndsWith("Key", StringComparison.Ordinal))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToArray();
-        Assert.Equal(12, keys.Length);
+        Assert.Equal(15, keys.Length);
         // A missing text would show its key in the dialog.
         Assert.All(keys, key => Assert.NotEqual(key, GameController.instance!.GetLanguage(key)));
     }

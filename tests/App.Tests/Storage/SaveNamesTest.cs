@@ -34,6 +34,15 @@ public sealed class SaveNamesTest : IDisposable
     }
 
     [Fact]
+    public void TestAFolderNamedLikeTheClipTakesTheName()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Export Clip.wav"));
+        Assert.Equal("Export Clip (1)", SaveNames.CheckFileName("Export Clip", Directory_));
+        Directory.CreateDirectory(Path.Combine(folder, "Export Clip (1).wav"));
+        Assert.Equal("Export Clip (2)", SaveNames.CheckFileName("Export Clip", Directory_));
+    }
+
+    [Fact]
     public void TestProposalsMoveOnAsClipsAreSaved()
     {
         var proposals = new List<string>();
@@ -68,6 +77,10 @@ public sealed class SaveNamesTest : IDisposable
     [InlineData("..hidden", null)]
     [InlineData("CONSOLE", null)]
     [InlineData("", SaveNames.NameEmptyKey)]
+    // Zero-width spaces and joiners, a word joiner and a byte-order mark show nothing: the name is as good as empty.
+    [InlineData("\u200B\u200C\u200D\u2060\uFEFF", SaveNames.NameEmptyKey)]
+    [InlineData("\u200B.\u200B", SaveNames.NameDotsKey)]
+    [InlineData("Horn\u200D", null)]
     [InlineData("a:b", SaveNames.NameCharactersKey)]
     [InlineData("what?", SaveNames.NameCharactersKey)]
     [InlineData("a*b", SaveNames.NameCharactersKey)]
@@ -96,12 +109,12 @@ public sealed class SaveNamesTest : IDisposable
     [Fact]
     public void TestLengthIsCountedInUtf8BytesWithTheExtension()
     {
-        // The file is written as name + ".wav.tmp" first, so 247 bytes is the most a name may have.
-        Assert.Null(SaveNames.ValidateName(new string('a', 247)));
-        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('a', 248)));
-        // 'é' takes two bytes: 123 of them plus ".wav.tmp" is 254 bytes, 124 is 256.
-        Assert.Null(SaveNames.ValidateName(new string('é', 123)));
-        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('é', 124)));
+        // With ".wav" a name of 251 bytes makes the longest file name there is.
+        Assert.Null(SaveNames.ValidateName(new string('a', 251)));
+        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('a', 252)));
+        // 'é' takes two bytes: 125 of them plus ".wav" is 254 bytes, 126 is 256.
+        Assert.Null(SaveNames.ValidateName(new string('é', 125)));
+        Assert.Equal(SaveNames.NameTooLongKey, SaveNames.ValidateName(new string('é', 126)));
     }
 
     [Fact]
@@ -125,7 +138,7 @@ public sealed class SaveNamesTest : IDisposable
     public void TestSuffixThatMakesTheNameTooLongIsRefused()
     {
         // The base name fits alone, but the free name needs " (1)" and no longer does.
-        string longName = new('a', 247);
+        string longName = new('a', 251);
         Touch(longName + ".wav");
         Assert.Null(SaveNames.MakeSaveName(longName, Directory_, out string? reason));
         Assert.Equal(SaveNames.NameTooLongKey, reason);

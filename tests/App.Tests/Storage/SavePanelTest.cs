@@ -178,8 +178,8 @@ public class SavePanelTest
         { "a/", "The name is empty. Please type a name." },
         { "...", "A name cannot be made of dots and spaces only." },
         { "CON", "This name is reserved by the system (like CON, NUL or COM1)." },
-        // Written first as name + ".wav.tmp", 248 letters are one byte more than a file name may have.
-        { new string('a', 248), "This name is too long. Please choose a shorter one." },
+        // With ".wav", 252 letters are one byte more than a file name may have.
+        { new string('a', 252), "This name is too long. Please choose a shorter one." },
     };
 
     [Theory]
@@ -214,7 +214,7 @@ public class SavePanelTest
     public void TestTheLongestNameTheValidatorAllowsIsSaved()
     {
         using var studio = SavingStudio.StartWithClip();
-        string name = new('a', 247);
+        string name = new('a', 251);
         studio.OpenPanelAndType(name);
         studio.SaveAndWait();
         Assert.Equal("Saved", studio.DialogTitle);

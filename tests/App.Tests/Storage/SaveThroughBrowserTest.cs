@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
@@ -143,6 +144,68 @@ public class SaveThroughBrowserTest
         Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    /// <summary>Ctrl+S shows the save panel (unless it is up already), then Ctrl+Shift+S opens the browser from it, and
+    /// Escape goes back to the panel.</summary>
+    static void SaveAsFromThePanel(SavingStudio studio)
+    {
+        if (!studio.PanelShown)
+        {
+            studio.Host.TapKey(Key.S, ctrl: true);
+            Assert.True(studio.PanelShown, "Ctrl+S did not show the save panel");
+        }
+        Assert.True(studio.Field.IsFocused);
+        OpenSaveAs(studio);
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step();
+        Assert.False(BrowserShown(studio));
+        Assert.True(studio.PanelShown);
+    }
+
+    [Fact]
+    public void TestSaveAsFromTheSavePanelAfterACutRefusedAsTooShort()
+    {
+        using var studio = SavingStudio.Start();
+        var host = studio.Host;
+        host.Click(StudioApp.RecordButton);
+        host.Step();
+        studio.PressDialogButton();
+        host.StepSeconds(2f);
+        host.Click(StudioApp.RecordButton);
+        Assert.True(host.RunUntil(() => !studio.LoadingShown && studio.WorkingClip != null, 300), "the recording was not loaded");
+        host.Step();
+
+        // The left marker dragged to 0.4 s before the end: the cut is refused in its middle, over its overlay.
+        const string marker = StudioApp.Studio + "/EditPanel/Wave/LeftMarker";
+        Vector2 tab = host.CenterOf(marker + "/Handle/Tab");
+        host.PointerDownAt(tab);
+        host.PointerMoveTo(tab + new Vector2(host.Find(marker).Transform.WorldRect.Width * 0.8f, 0), frames: 8);
+        host.PointerUp();
+        Assert.InRange(studio.WorkingClip!.Length - studio.Controller.leftcropSli.Value / 2 / 48000f, 0.01f, 0.99f);
+        host.Click(StudioApp.CutButton);
+        Assert.True(host.RunUntil(() => studio.DialogShown, 300), "no too-short dialog");
+        Assert.Equal("The selection between the markers must be at least one second long.", studio.DialogMessage);
+        studio.PressDialogButton();
+        Assert.True(host.RunUntil(() => !studio.LoadingShown, 300), "the cut did not finish");
+
+        SaveAsFromThePanel(studio);
+    }
+
+    [Theory]
+    [InlineData("CON", Key.Enter)]
+    [InlineData("Horn", Key.Escape)]
+    public void TestSaveAsFromTheSavePanelAfterASaveDialog(string typed, Key closeKey)
+    {
+        // A refused name keeps the panel under its dialog; a saved clip closes the panel.
+        using var studio = SavingStudio.StartWithClip();
+        studio.OpenPanelAndType(typed);
+        studio.SaveAndWait();
+        studio.Host.TapKey(closeKey);
+        studio.Host.Step();
+        Assert.False(studio.DialogShown);
+
+        SaveAsFromThePanel(studio);
+    }
+
     [Theory]
     [InlineData(new string[0], "Export Clip.wav")]
     [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav")]
@@ -203,7 +266,26 @@ public class SaveThroughBrowserTest
     {
         using var studio = SavingStudio.StartWithClip();
         string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x")).FullName;
-        // A folder where the file would go: the name check sees no file there, and the write fails.
+
+        OpenSaveAs(studio);
+        FileBrowser_Core.Instance!.OpenFolder(folder);
+        // The folder goes away while the browser shows it, so the write fails.
+        Directory.Delete(folder);
+        Browser._tFileName!.SetTextWithoutNotify("Blocked");
+        studio.Host.Click(open_button);
+        studio.Host.Step();
+
+        Assert.True(studio.DialogShown);
+        Assert.Equal("Not saved", studio.DialogTitle);
+        Assert.Contains("Blocked.wav", studio.DialogMessage);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void TestAFolderNamedLikeTheFileTakesTheName()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x")).FullName;
         Directory.CreateDirectory(Path.Combine(folder, "Blocked.wav"));
 
         OpenSaveAs(studio);
@@ -212,10 +294,9 @@ public class SaveThroughBrowserTest
         studio.Host.Click(open_button);
         studio.Host.Step();
 
-        Assert.True(studio.DialogShown);
-        Assert.Equal("Not saved", studio.DialogTitle);
-        Assert.Contains("Blocked.wav", studio.DialogMessage);
-        Assert.Empty(SavingStudio.FilesIn(folder));
+        // The file cannot go where the folder is, so the name rule moves on to the next free name.
+        Assert.False(studio.DialogShown);
+        Assert.Equal(["Blocked (1).wav"], SavingStudio.FilesIn(folder));
         Assert.Equal(["Blocked.wav"], Directory.GetDirectories(folder).Select(Path.GetFileName));
     }
 

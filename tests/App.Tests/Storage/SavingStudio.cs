@@ -22,23 +22,25 @@ sealed class SavingStudio : IDisposable
     public HeadlessHost Host => App.Host;
     public PamboraController Controller => Host.Get<PamboraController>(StudioApp.Studio);
 
-    /// <summary>Starts the program; <paramref name="storageAccess"/> claims the phone's storage-access environment.</summary>
-    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null, Engine.Platform.IFolderOpener? folderOpener = null)
+    /// <summary>Starts the program; <paramref name="storageAccess"/> claims the phone's storage-access environment;
+    /// <paramref name="rootDirectory"/> holds the data and cache folders when given.</summary>
+    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null, string? rootDirectory = null,
+        Engine.Platform.IFolderOpener? folderOpener = null)
     {
         var options = new Dictionary<string, string>();
         if (storageAccess)
             options[DesktopPlatform.StorageAccessOption] = "true";
         if (storageRoot != null)
             options[DesktopPlatform.StorageRootOption] = storageRoot;
-        var studio = new SavingStudio(TestApp.StartInMainScene(options: options, folderOpener: folderOpener));
+        var studio = new SavingStudio(TestApp.StartInMainScene(options: options, rootDirectory: rootDirectory, folderOpener: folderOpener));
         GameController.instance!.recordLimit = 30;
         return studio;
     }
 
     /// <summary>Starts the program with a short clip already recorded and shown in the edit panel.</summary>
-    public static SavingStudio StartWithClip(bool storageAccess = false, string? storageRoot = null)
+    public static SavingStudio StartWithClip(bool storageAccess = false, string? storageRoot = null, string? rootDirectory = null)
     {
-        var studio = Start(storageAccess, storageRoot);
+        var studio = Start(storageAccess, storageRoot, rootDirectory);
         studio.UseRecording(TestClips.Numbered(0.5f));
         return studio;
     }

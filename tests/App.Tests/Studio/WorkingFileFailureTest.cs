@@ -10,11 +10,11 @@ public class WorkingFileFailureTest
         Directory.CreateDirectory(studio.WorkingFilePath);
     }
 
-    static void AssertTheFailureIsShown(StudioApp studio)
+    static void AssertTheFailureIsShown(StudioApp studio, string title = "The recording could not be written")
     {
         Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 180), "no dialog after the failed write");
         Assert.False(studio.LoadingShown);
-        Assert.Equal("The recording could not be written", studio.DialogTitle);
+        Assert.Equal(title, studio.DialogTitle);
         Assert.Equal("The file could not be written.", studio.DialogMessage);
         Assert.Contains(studio.Host.Log.Lines, l => l.Text.StartsWith("The working file could not be written", StringComparison.Ordinal));
     }
@@ -74,8 +74,26 @@ public class WorkingFileFailureTest
 
         studio.Host.Click(button);
 
-        AssertTheFailureIsShown(studio);
+        // An edit is neither a recording nor a save: the title says what was not written.
+        AssertTheFailureIsShown(studio, "The edited clip could not be written");
         Assert.Same(before, studio.WorkingClip);
         Assert.Equal(48000, studio.Controller.leftcropSli.Value);
+    }
+
+    [Fact]
+    public void TestAnEditWhoseDataFolderIsGoneSaysSo()
+    {
+        using var studio = StudioApp.WithRecording(TestClips.WithSilence(1000, 144000, 500));
+        var before = studio.WorkingClip;
+        Directory.Delete(studio.Host.Game.Folders.DataDirectory, recursive: true);
+
+        studio.Host.Click(StudioApp.TrimButton);
+
+        // Neither a recording nor a save folder is involved: the dialog names the edit and the program's data folder.
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 180), "no dialog after the failed write");
+        Assert.False(studio.LoadingShown);
+        Assert.Equal("The edited clip could not be written", studio.DialogTitle);
+        Assert.Equal("The program's data folder could not be found.", studio.DialogMessage);
+        Assert.Same(before, studio.WorkingClip);
     }
 }

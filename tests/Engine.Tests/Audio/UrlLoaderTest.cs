@@ -1,6 +1,7 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
@@ -128,4 +129,22 @@ public sealed class UrlLoaderTest : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    [FifoFact]
+    public void TestAFifoOrALinkIsNotLoaded()
+    {
+        string folder = host.Game.Folders.DataDirectory;
+        string elsewhere = WriteFile("elsewhere.wav", WavBuilder.Pcm16(1, 48000, 100));
+        HostileFiles.MakeFifo(Path.Combine(folder, "fifo.wav"));
+        HostileFiles.MakeLink(Path.Combine(folder, "link.wav"), elsewhere);
+
+        foreach (string name in new[] { "fifo.wav", "link.wav" })
+        {
+            LoadRequest<AudioClip>? request = null;
+            HostileFiles.FinishesSoon(() => request = host.Game.Loader.LoadAudioClip(Path.Combine(folder, name)));
+            Assert.True(host.RunUntil(() => request!.IsDone, 300), "the load never finished");
+            Assert.Null(request!.Result);
+            Assert.Contains(name, request.Error);
+        }
+    }
 }

@@ -13,8 +13,9 @@ public class TextWrapTest
     // A path breaks after a separator, never at the spaces inside a folder's or the file's name.
     [InlineData("Saved as:\n/home/me/Music/Bus Pambora Maker/my horn clip.wav", new[] { "Saved as:", "/home/me/Music/", "Bus Pambora Maker/", "my horn clip.wav" })]
     [InlineData(@"C:\Users\me\Music\Bus Pambora Maker\a b.wav", new[] { @"C:\Users\me\Music\", @"Bus Pambora Maker\", "a b.wav" })]
-    // A name wider than the line is broken by characters.
+    // A file or folder name wider than the line is broken by characters.
     [InlineData("/a/abcdefghijklmnopqrstuvwxyz.wav", new[] { "/a/", "abcdefghijklmnopqrst", "uvwxyz.wav" })]
+    [InlineData("/tmp/abcdefghijklmnopqrstuvwxyz/Music/a.wav", new[] { "/tmp/", "abcdefghijklmnopqrst", "uvwxyz/Music/a.wav" })]
     public void TestLinesBreakAtSpacesAndPathsAtTheirSeparators(string text, string[] expected)
     {
         Assert.Equal(expected, TextMeasure.Wrap(new ApproximateTextMeasurer(), text, font_size, bold: false, width));

@@ -90,12 +90,13 @@ public class Wavmora : Component, IAudioTap
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
-    public void StartOutputRecording()
+    /// <returns>Whether the capture started.</returns>
+    public bool StartOutputRecording()
     {
         if (audioListenerActive)
         {
             Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
-            return;
+            return false;
         }
         StockSpareChunks();
         audioListenerActive = true;
@@ -105,6 +106,7 @@ public class Wavmora : Component, IAudioTap
             captureFade = 1f;
             recOutput = true;
         }
+        return true;
     }
 
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
@@ -218,7 +220,9 @@ public class Wavmora : Component, IAudioTap
     /// <see cref="FileHandler.CopyAudioFile"/>, which publishes it into the shared Music folder in that mode.</summary>
     /// <remarks>Failures of the write or the publish pass on to the caller. A failed write leaves no file under the name;
     /// the cache file is kept after the publish.</remarks>
-    public void ExportClipWithDir(string fileName, string dir, AudioClip myClip)
+    /// <returns>The name of the saved file, with its extension: the one asked for, or in storage-access mode the one the
+    /// shared collection gave it.</returns>
+    public string ExportClipWithDir(string fileName, string dir, AudioClip myClip)
     {
         bool useSAF = FileHandler.useSAF;
         string targetDir = useSAF ? Game.Folders.CacheDirectory : dir;
@@ -226,7 +230,8 @@ public class Wavmora : Component, IAudioTap
         // Logged once the file is created: a file that cannot be created leaves no line naming it.
         WriteClipFile(path, myClip, () =>
             Game.Log.Info("ExportClipWithDir=> dir:" + dir + " ,targetDir: " + targetDir + " ,useSAF? " + (useSAF ? "True" : "False")));
-        FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        string? published = FileHandler.CopyAudioFile(fileName + ".wav", MainDirectoryName.Pambora, (_, _) => { });
+        return published ?? fileName + ".wav";
     }
 
     /// <summary>Frame task: loads the data directory's <paramref name="fileName"/>.<paramref name="fileType"/> as a WAV clip

@@ -1,0 +1,133 @@
+using PamboraMaker.Engine.Platform;
+using PamboraMaker.Tests.Shared;
+
+namespace PamboraMaker.Engine.Tests;
+
+/// <summary>Our files in a folder someone else can write to: links and FIFOs in place of files are neither followed nor
+/// waited on, and what a killed run left is tidied away.</summary>
+public sealed class FileSafetyTest : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "pambora-safe-" + Guid.NewGuid().ToString("N"));
+    // A file outside our folders that a planted link leads to; it must stay as it is.
+    readonly string victim;
+
+    public FileSafetyTest()
+    {
+        Directory.CreateDirectory(folder);
+        victim = Path.Combine(Path.GetTempPath(), "pambora-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "not yours");
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        File.Delete(victim);
+    }
+
+    string At(string name) => Path.Combine(folder, name);
+
+    [FifoFact]
+    public void TestOnlyARegularFileIsOpened()
+    {
+        File.WriteAllText(At("plain"), "ok");
+        HostileFiles.MakeFifo(At("fifo"));
+        HostileFiles.MakeLink(At("link"), victim);
+        Directory.CreateDirectory(At("folder"));
+
+        Assert.Equal("ok", RegularFile.ReadAllText(At("plain"), 100));
+        foreach (string name in new[] { "fifo", "link", "folder" })
+            HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => RegularFile.OpenRead(At(name)).Dispose()));
+        HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => RegularFile.OpenAppend(At("fifo")).Dispose()));
+        Assert.ThrowsAny<IOException>(() => RegularFile.OpenAppend(At("link")).Dispose());
+        Assert.Throws<FileNotFoundException>(() => RegularFile.OpenRead(At("missing")).Dispose());
+        Assert.Equal("not yours", File.ReadAllText(victim));
+    }
+
+    [FifoFact]
+    public void TestAFileTheUserPickedMayBeReachedThroughALinkButMustBeRegular()
+    {
+        HostileFiles.MakeFifo(At("fifo"));
+        HostileFiles.MakeLink(At("to picture"), victim);
+        HostileFiles.MakeLink(At("to fifo"), At("fifo"));
+
+        Assert.Equal("not yours"u8.ToArray(), RegularFile.ReadAllBytes(At("to picture"), 100, followLinks: true));
+        HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => RegularFile.ReadAllBytes(At("to fifo"), 100, followLinks: true)));
+    }
+
+    [Fact]
+    public void TestAFileLargerThanAskedForIsNotRead()
+    {
+        File.WriteAllBytes(At("big"), new byte[101]);
+        Assert.Equal(101, RegularFile.ReadAllBytes(At("big"), 101).Length);
+        Assert.ThrowsAny<IOException>(() => RegularFile.ReadAllBytes(At("big"), 100));
+    }
+
+    [FifoFact]
+    public void TestATemporaryFileIsNewAndReplacesALinkAtTheFinalName()
+    {
+        HostileFiles.MakeLink(At("prefs.json"), victim);
+
+        using (FileStream file = TemporaryFile.Create(folder, out string temporaryPath))
+        {
+            Assert.True(TemporaryFile.IsTemporaryName(Path.GetFileName(temporaryPath)));
+            file.Write("new"u8);
+            file.Dispose();
+            TemporaryFile.MoveIntoPlace(temporaryPath, At("prefs.json"));
+        }
+
+        Assert.False(RegularFile.IsLink(At("prefs.json")));
+        Assert.Equal("new", File.ReadAllText(At("prefs.json")));
+        Assert.Equal("not yours", File.ReadAllText(victim));
+        Assert.Equal([At("prefs.json")], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void TestLeftoversOfOurPatternAreRemovedAndNothingElse()
+    {
+        string ours = TemporaryFile.Prefix + "0123456789abcdef" + TemporaryFile.Suffix;
+        string[] kept = [TemporaryFile.Prefix + "notours" + TemporaryFile.Suffix, "song.wav", "song.wav.tmp", TemporaryFile.Prefix + "0123456789ABCDEF" + TemporaryFile.Suffix];
+        foreach (string name in kept.Append(ours))
+            File.WriteAllText(At(name), "x");
+        var log = new Log(toStderr: false);
+
+        TemporaryFile.RemoveLeftovers(folder, log);
+
+        Assert.Equal(kept.Select(At).Order(), Directory.GetFiles(folder).Order());
+        Assert.Contains(log.Lines, l => l.Text.Contains(ours, StringComparison.Ordinal));
+        TemporaryFile.RemoveLeftovers(Path.Combine(folder, "missing"), log);
+    }
+
+    [FifoFact]
+    public void TestALeftoverLinkIsRemovedWithoutTouchingWhatItLeadsTo()
+    {
+        HostileFiles.MakeLink(At(TemporaryFile.Prefix + "00000000000000aa" + TemporaryFile.Suffix), victim);
+
+        TemporaryFile.RemoveLeftovers(folder, new Log(toStderr: false));
+
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        Assert.Equal("not yours", File.ReadAllText(victim));
+    }
+
+    [FifoFact]
+    public void TestTheFolderLockIsHeldByOneOwnerAtATime()
+    {
+        using (InstanceLock? first = InstanceLock.TryAcquire(folder))
+        {
+            Assert.NotNull(first);
+            Assert.Null(InstanceLock.TryAcquire(folder));
+        }
+        using InstanceLock? again = InstanceLock.TryAcquire(folder);
+        Assert.NotNull(again);
+    }
+
+    [FifoFact]
+    public void TestALinkOrFifoInPlaceOfTheLockFileIsRefused()
+    {
+        HostileFiles.MakeLink(At(InstanceLock.FileName), victim);
+        Assert.ThrowsAny<IOException>(() => InstanceLock.TryAcquire(folder));
+        File.Delete(At(InstanceLock.FileName));
+        HostileFiles.MakeFifo(At(InstanceLock.FileName));
+        HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => InstanceLock.TryAcquire(folder)));
+        Assert.Equal("not yours", File.ReadAllText(victim));
+    }
+}
