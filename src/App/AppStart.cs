@@ -1,4 +1,5 @@
 using System.Reflection;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
@@ -52,14 +53,15 @@ public static class AppStart
             TemporaryFile.RemoveLeftovers(Path.Combine(storageRoot, MainDirectoryName.Music, MainDirectoryName.Pambora), game.Log);
     }
 
-    /// <summary>Resets every class-wide member of the program: the event bus, the controllers' instances, the language
-    /// table and the storage handler. The one place they are reset, run when a game ends.</summary>
+    /// <summary>Resets every class-wide member of the program: the event bus, the controllers' instances (the ads
+    /// controller's loading state with its), the language table and the storage handler. The one place they are reset, run when a game ends.</summary>
     public static void ResetClassWideState()
     {
         EventManager.RemoveAllListeners();
         GameController.instance = null;
         GameController.language = null;
         Wavmora.Instance = null;
+        AdsController.ResetClassState();
         FileHandler.Reset();
     }
 }

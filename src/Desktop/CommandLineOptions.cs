@@ -50,6 +50,40 @@ internal sealed class CommandLineOptions
         CustomParser = ParseLanguage,
     };
 
+    readonly Option<bool> noAds = new("--no-ads")
+    {
+        Description = "Switch the ads off: no banner, no full-screen ads, a save goes straight to its dialog",
+    };
+
+    readonly Option<bool> adsOffline = new("--ads-offline")
+    {
+        Description = "Make the (simulated) network unreachable, so no ad loads",
+    };
+
+    readonly Option<int?> adsFill = new("--ads-fill")
+    {
+        Description = "Share of ad loads the simulated ad network fills, 0 to 100 (default 100)",
+        HelpName = "PERCENT",
+        CustomParser = result => ParseWholeNumber(result, "--ads-fill", 0, 100),
+    };
+
+    readonly Option<int?> adsLatency = new("--ads-latency")
+    {
+        Description = "How long one ad load takes on the simulated ad network, in milliseconds (default 300)",
+        HelpName = "MS",
+        CustomParser = result => ParseWholeNumber(result, "--ads-latency", 0, 600_000),
+    };
+
+    readonly Option<bool> adsInspector = new("--ads-inspector")
+    {
+        Description = "Show the \"Ads Inspector\" button",
+    };
+
+    readonly Option<bool> adsTestUnits = new("--ads-test-units")
+    {
+        Description = "Use the test ad units instead of the production ones",
+    };
+
     readonly Option<bool> verbose = new("--verbose")
     {
         Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
@@ -84,6 +118,12 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageRoot);
         root.Options.Add(storageAccess);
         root.Options.Add(language);
+        root.Options.Add(noAds);
+        root.Options.Add(adsOffline);
+        root.Options.Add(adsFill);
+        root.Options.Add(adsLatency);
+        root.Options.Add(adsInspector);
+        root.Options.Add(adsTestUnits);
         root.Arguments.Add(clipFile);
         root.Options.Add(verbose);
         root.Options.Add(browserDemo);
@@ -114,6 +154,12 @@ internal sealed class CommandLineOptions
         StorageRoot = result.GetValue(storageRoot),
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
+        NoAds = result.GetValue(noAds),
+        AdsOffline = result.GetValue(adsOffline),
+        AdsFillPercent = result.GetValue(adsFill),
+        AdsLatencyMilliseconds = result.GetValue(adsLatency),
+        AdsInspector = result.GetValue(adsInspector),
+        AdsTestUnits = result.GetValue(adsTestUnits),
         ClipFile = result.GetValue(clipFile),
         Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
@@ -133,6 +179,16 @@ internal sealed class CommandLineOptions
         if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int frames) && frames >= 1)
             return frames;
         result.AddError($"--exit-after-frames needs a whole number of frames of 1 or more (got '{text}').");
+        return null;
+    }
+
+    static int? ParseWholeNumber(ArgumentResult result, string name, int min, int max)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value)
+            && value >= min && value <= max)
+            return value;
+        result.AddError($"{name} needs a whole number from {min} to {max} (got '{text}').");
         return null;
     }
 

@@ -83,6 +83,7 @@ internal static class DesktopApp
                 Options = GameOptions(options),
                 CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
+                Clock = new SystemWallClock(),
                 FolderOpener = SystemFolderOpener.Find(),
             });
             AppStart.Boot(game);
@@ -106,6 +107,18 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.NoAds)
+            named[AdOptions.NoAds] = "true";
+        if (options.AdsOffline)
+            named[AdOptions.Offline] = "true";
+        if (options.AdsFillPercent is { } fill)
+            named[AdOptions.FillPercent] = fill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsLatencyMilliseconds is { } latency)
+            named[AdOptions.LatencyMilliseconds] = latency.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.AdsInspector)
+            named[AdOptions.Inspector] = "true";
+        if (options.AdsTestUnits)
+            named[AdOptions.TestUnits] = "true";
         if (options.ClipFile != null)
             named[StartupClip.OptionName] = Path.GetFullPath(options.ClipFile);
         if (options.BrowserDemo)

@@ -26,6 +26,24 @@ internal sealed record DesktopOptions
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
 
+    /// <summary>Ads switched off.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>The simulated network is unreachable.</summary>
+    public bool AdsOffline { get; init; }
+
+    /// <summary>Fill rate of the simulated ad network, in per cent; null for its default.</summary>
+    public int? AdsFillPercent { get; init; }
+
+    /// <summary>Load latency of the simulated ad network; null for its default.</summary>
+    public int? AdsLatencyMilliseconds { get; init; }
+
+    /// <summary>Show the ad inspector's button.</summary>
+    public bool AdsInspector { get; init; }
+
+    /// <summary>Use the test ad units.</summary>
+    public bool AdsTestUnits { get; init; }
+
     /// <summary>Prints every log line to the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 

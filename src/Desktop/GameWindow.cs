@@ -20,6 +20,8 @@ internal sealed class GameWindow : IDisposable
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
     string shownTitle = "";
+    // Opened with the window, which exists by the time this object is made.
+    readonly X11WindowState? windowState = X11WindowState.Open();
 
     GameWindow(Log log, Vector2 tallCanvas, Vector2 wideCanvas)
     {
@@ -99,6 +101,9 @@ internal sealed class GameWindow : IDisposable
             // request for one frame only and keeps the window open while the program carries on.
             if (Raylib.WindowShouldClose())
                 game.Input.PressWindowClose();
+            // A minimised window is the phone's app in the background; restoring it brings the app back.
+            bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
+            game.Device.SetInForeground(!minimised);
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
             ApplyTitle(game.Window.Title);
             frameCount++;
@@ -138,5 +143,9 @@ internal sealed class GameWindow : IDisposable
 
     static CanvasFit CurrentFit(Game game) => CanvasFit.Compute(game.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        windowState?.Dispose();
+        Raylib.CloseWindow();
+    }
 }

@@ -184,7 +184,7 @@ public class LanguageTest
                 Assert.False(string.IsNullOrWhiteSpace(text), $"{file}: {key} has no text");
             }
         }
-        Assert.DoesNotContain(app.Host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(TestApp.UnexpectedErrors(app.Host.Log));
     }
 
     static string[] Placeholders(string text) => Regex.Matches(text, @"\{[^}]*\}?").Select(m => m.Value).Order().ToArray();

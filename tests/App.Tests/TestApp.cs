@@ -1,4 +1,5 @@
 using System.Numerics;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
@@ -21,6 +22,8 @@ public sealed class TestApp : IDisposable
         IFolderOpener? folderOpener = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
+        // Ads stay off unless a test asks for them: a save would otherwise wait for an interstitial to be closed.
+        allOptions.TryAdd(AdOptions.NoAds, "true");
         // Saves must never land in the real home folder: without a "storage-root" each app gets its own.
         if (!allOptions.ContainsKey(DesktopPlatform.StorageRootOption))
         {
@@ -46,16 +49,23 @@ public sealed class TestApp : IDisposable
     /// <summary>The folder that plays the shared storage root (home folder) for this app.</summary>
     public string StorageRoot => Host.Services.Options[DesktopPlatform.StorageRootOption];
 
+    /// <summary>Options that switch the ads on, for tests of the ads (the others run without).</summary>
+    public static IReadOnlyDictionary<string, string> AdsOn => new Dictionary<string, string> { [AdOptions.NoAds] = "false" };
+
     /// <summary>Boots and steps until the main scene is shown; <paramref name="rootDirectory"/> holds the data and cache
     /// folders when given (the test removes it).</summary>
     public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
         Vector2? canvasSize = null, string? rootDirectory = null, IFolderOpener? folderOpener = null)
     {
         var app = new TestApp(language, options, rootDirectory, canvasSize, folderOpener);
-        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 60);
+        app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;
     }
+
+    /// <summary>The log's error lines, less the two notices every run with ads switched off writes (the tests' default).</summary>
+    public static IEnumerable<LogLine> UnexpectedErrors(Log log) =>
+        log.Lines.Where(l => l.Level == LogLevel.Error && l.Text is not (AdsControllerDisabled.DisabledNotice or AdsControllerDisabled.InitNotice));
 
     public void Dispose()
     {

@@ -22,6 +22,21 @@ public class CommandLineOptionsTest
     }
 
     [Fact]
+    public void TheAdOptionsReachTheProgramAsNamedOptions()
+    {
+        DesktopOptions? options = CommandLineOptions.TryParse(
+            ["--no-ads", "--ads-offline", "--ads-fill", "40", "--ads-latency", "0", "--ads-inspector", "--ads-test-units"],
+            out IReadOnlyList<string> errors);
+
+        Assert.Empty(errors);
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["no-ads"] = "true", ["ads-offline"] = "true", ["ads-fill"] = "40", ["ads-latency"] = "0",
+            ["ads-inspector"] = "true", ["ads-test-units"] = "true",
+        }, DesktopApp.GameOptions(options!));
+    }
+
+    [Fact]
     public void NoOptionsMeansTheUsualRun()
     {
         DesktopOptions? options = CommandLineOptions.TryParse([], out IReadOnlyList<string> errors);
@@ -39,6 +54,9 @@ public class CommandLineOptionsTest
     [InlineData("--language", "Klingon", "Languages with a translation: English, French, German, Portuguese, Russian, Spanish.")]
     [InlineData("--language", "3", "Unknown language '3'")]
     [InlineData("--colour", "red", "--colour")]
+    [InlineData("--ads-fill", "101", "--ads-fill needs a whole number from 0 to 100 (got '101')")]
+    [InlineData("--ads-fill", "half", "from 0 to 100")]
+    [InlineData("--ads-latency", "-1", "--ads-latency needs a whole number from 0")]
     [InlineData("--data-dir", "", "--data-dir needs the name of a folder")]
     [InlineData("--data-dir", "  ", "--data-dir needs the name of a folder")]
     [InlineData("--storage-root", "", "--storage-root needs the name of a folder")]

@@ -37,6 +37,8 @@ public static class FileBrowserScene
         root.Transform.SortOrder = SortOrder;
 
         SceneObject window = Ui.Panel(root, "Window");
+        // The banner's strip stays free.
+        window.Transform.Stretch(0, 0, 0, BannerStrip.BottomInset(game));
         // The backdrop takes every pointer event, so nothing behind the window can be touched while it is up.
         Ui.Box(window, "Backdrop", Theme.Background);
 

@@ -19,6 +19,9 @@ public static class SplashScene
         transition.nextScene = BrowserDemoScene.IsRequested(game) ? BrowserDemoScene.Name : MainScene.Name;
         transition.delay = 1f;
 
+        // The ads come before the start-up controller, whose creation step already asks them for an app-open ad.
+        AdScene.Build(game);
+
         // The start-up controller lives on its own root, drawn above everything, with the splash canvas inside.
         var controllerObject = new SceneObject("GameController");
         controllerObject.Transform.Stretch();

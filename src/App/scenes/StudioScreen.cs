@@ -40,9 +40,11 @@ public static class StudioScreen
     const float grid_left = 24, grid_top = 178, grid_width = 492, grid_height = 496, grid_gap = 14;
     const int column_count = 3, row_count = 4;
 
-    public static SceneObject Build(SceneObject canvas)
+    public static SceneObject Build(SceneObject canvas, float bottomInset = 0)
     {
         SceneObject studio = Ui.Panel(canvas, "Studio");
+        // The banner's strip stays free.
+        studio.Transform.Stretch(0, 0, 0, bottomInset);
         PamboraController controller = studio.AddComponent<PamboraController>();
         FileBrowserController browserLink = studio.AddComponent<FileBrowserController>();
         controller.temporaryName = WorkingFileName;
@@ -429,7 +431,8 @@ public static class StudioScreen
 
     static void BuildRecordButton(SceneObject studio, PamboraController controller)
     {
-        const float x = 270, y = 836, size = 150;
+        // Bottom edge at 890, clear of the banner's strip (the rings may swell under it).
+        const float x = 270, y = 818, size = 144;
 
         // Two rings that swell and fade behind the button, half a beat apart, until the first press.
         var pulse = new SceneObject("RecordPulse", studio).At(x, y, size, size);

@@ -1,4 +1,5 @@
 using System.Collections;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
@@ -37,7 +38,7 @@ public partial class GameController : Component
 
         CanvasSplashScreen?.SetActive(true);
 
-        // Ads: ask for the app-open advertisement here.
+        AdsController.Instance?.ShowOpenAppAdIfAvailable();
 
         StartTask(HideSplashScreen());
     }
@@ -46,7 +47,7 @@ public partial class GameController : Component
     {
         yield return new WaitSeconds(splash_seconds);
         CanvasSplashScreen?.SetActive(false);
-        // Ads: ask for the banner here.
+        AdsController.Instance?.RequestBanner();
     }
 
     protected override void OnDestroy()

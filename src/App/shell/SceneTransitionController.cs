@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Globalization;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Shell;
@@ -16,12 +18,19 @@ public class SceneTransitionController : Component
 
     IEnumerator LoadNextScene()
     {
-        // Ads: the wait for the app-open advertisement goes here.
+        // The wait for the app-open advertisement; with ads switched off there is none to wait for.
+        AdsController? ads = AdsController.Instance;
+        int counter = 3;
+        while (ads is { ServesAds: true, IsAppOpenAdAvailable: false } && counter > 0)
+        {
+            Game.Log.Info(counter.ToString(CultureInfo.InvariantCulture));
+            yield return new WaitSeconds(delay);
+            counter--;
+        }
         if (!string.IsNullOrEmpty(nextScene))
         {
             Game.Log.Info("greedy - load main scene");
             Game.Scenes.Load(nextScene);
         }
-        yield break;
     }
 }

@@ -71,7 +71,10 @@ public partial class PamboraController
     }
 
     /// <summary>Any dialog request stops playback of the working clip.</summary>
-    public void StopAudio(UIEvent.ShowPopup evt)
+    public void StopAudio(UIEvent.ShowPopup evt) => StopPlayback();
+
+    /// <summary>Stops playback of the working clip, if it plays.</summary>
+    void StopPlayback()
     {
         if (recordedAudioSource.IsPlaying)
             PlayStopRecording();

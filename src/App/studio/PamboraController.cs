@@ -207,6 +207,9 @@ public partial class PamboraController : Component
     {
         if (!created)
             return;
+        // A full-screen ad stops playback as a dialog does.
+        if (ModalState.Of(Game).IsShown(CoverLayer.Ad, CoverLayer.Ad))
+            StopPlayback();
         UpdateRecordingCountdown();
         if (recordedAudioSource.IsPlaying)
             UpdateTrackTime();

@@ -1,4 +1,5 @@
 using System.Collections;
+using PamboraMaker.Ads;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -159,8 +160,11 @@ public class SavePanel : Component, ICover
             ShowSaveFailed((name ?? SaveNames.BaseNameOf(filenameInput!.Text)) + SaveNames.Extension, SaveFailure.ReasonKeyOf(e));
             yield break;
         }
-        // The interstitial goes here: it is shown first and runs ShowSavedPopup when it closes.
-        ShowSavedPopup(message);
+        // The interstitial comes first; the saved dialog follows once it has closed (at once when there is none).
+        if (AdsController.Instance != null)
+            AdsController.Instance.ShowInterstitial(() => ShowSavedPopup(message));
+        else
+            ShowSavedPopup(message);
     }
 
     /// <summary>The save task failed in a way nothing else handles: the overlay goes and the error dialog says the clip was not saved.</summary>

@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
             Input = new Input(),
             Audio = new AudioSystem(),
             Options = options.Options,
+            Clock = Clock,
             CanvasSize = options.CanvasSize,
             TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
@@ -44,6 +45,9 @@ public sealed class HeadlessHost : IDisposable
 
     public GameServices Services { get; }
     public Game Game { get; }
+
+    /// <summary>The calendar clock: starts at a fixed instant and moves with every frame by the frame's seconds.</summary>
+    public ManualWallClock Clock { get; } = new();
     public Log Log => Services.Log;
     public Input Input => Services.Input;
     public string RootDirectory => rootDirectory;
@@ -64,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             realtimeSeconds += FrameSeconds;
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Game.RunFrame(FrameSeconds, realtimeSeconds);
             UiRenderer.Build(Game, Drawn);
             PumpAudio(FrameSeconds);

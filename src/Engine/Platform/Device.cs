@@ -10,6 +10,21 @@ public sealed class Device
     /// <summary>True when a network is reachable; the desktop assumes it is.</summary>
     public bool NetworkReachable { get; set; } = true;
 
+    /// <summary>True while the program is in the foreground; the desktop's window counts as in the background while minimised.</summary>
+    public bool IsInForeground { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the program goes to the background (false) or comes back (true).</summary>
+    public event Action<bool>? ForegroundChanged;
+
+    /// <summary>Called by the host when the program goes to the background or comes back; raises <see cref="ForegroundChanged"/> on a change only.</summary>
+    public void SetInForeground(bool inForeground)
+    {
+        if (inForeground == IsInForeground)
+            return;
+        IsInForeground = inForeground;
+        ForegroundChanged?.Invoke(inForeground);
+    }
+
     /// <summary>True when the program claims to run on Android (a developer option on the desktop).</summary>
     public bool IsAndroid { get; set; }
 

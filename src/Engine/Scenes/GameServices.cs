@@ -16,6 +16,9 @@ public sealed class GameServices
     public required Input Input { get; init; }
     public required AudioSystem Audio { get; init; }
 
+    /// <summary>The calendar clock ("now", in UTC): the system's on the desktop, a manual one in tests.</summary>
+    public IWallClock Clock { get; init; } = new SystemWallClock();
+
     /// <summary>Logical canvas size in UI units, chosen by the program; the host scales it into the window.</summary>
     public required Vector2 CanvasSize { get; init; }
 

@@ -64,6 +64,6 @@ public class SaveEndToEndTest
             string dataFolder = studio.DataFolder + Path.DirectorySeparatorChar;
             Assert.True(host.Log.Contains($"ExportClipWithDir=> dir:{dataFolder} ,targetDir: {studio.CacheFolder} ,useSAF? True", LogLevel.Info));
         }
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(TestApp.UnexpectedErrors(host.Log));
     }
 }

@@ -28,9 +28,10 @@ public sealed class StudioApp : IDisposable
     public PamboraController Controller => Host.Get<PamboraController>(Studio);
 
     /// <summary>Starts the program; preferences given here are stored before the studio screen is created.</summary>
-    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English, bool wide = false)
+    public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English, bool wide = false,
+        IReadOnlyDictionary<string, string>? options = null)
     {
-        var studio = new StudioApp(TestApp.StartInMainScene(language, canvasSize: wide ? ProgramInfo.WideCanvasSize : null));
+        var studio = new StudioApp(TestApp.StartInMainScene(language, options, canvasSize: wide ? ProgramInfo.WideCanvasSize : null));
         GameController.instance!.recordLimit = recordLimitSeconds;
         if (storedPrefs != null)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.App.Tests.Studio;
@@ -104,7 +103,7 @@ public class StudioEndToEndTest
         host.Click(StudioApp.PlayButton);
         Assert.False(studio.RecordedPlayer.IsPlaying);
 
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(TestApp.UnexpectedErrors(host.Log));
     }
 
     static void Edit(StudioApp studio, string button, string overlayText)
