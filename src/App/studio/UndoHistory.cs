@@ -1,3 +1,5 @@
+using PamboraMaker.Engine.Platform;
+
 namespace PamboraMaker.Studio;
 
 /// <summary>The undo and redo steps of the working clip, each a copy of the working file in a folder of its own.</summary>
@@ -89,11 +91,22 @@ public sealed class UndoHistory
             File.Delete(step.ClipFile);
     }
 
-    // Through a temporary file, so the target is never left half copied.
+    // Read only as a regular file and written through an exclusive temporary file beside the target, so the target is
+    // never left half copied.
     static void CopyWhole(string from, string to)
     {
-        string temp = to + ".part";
-        File.Copy(from, temp, overwrite: true);
-        File.Move(temp, to, overwrite: true);
+        using FileStream source = RegularFile.OpenRead(from);
+        FileStream target = TemporaryFile.Create(Path.GetDirectoryName(to)!, out string temporary, source.Length);
+        try
+        {
+            using (target)
+                source.CopyTo(target);
+            TemporaryFile.MoveIntoPlace(temporary, to);
+        }
+        catch
+        {
+            TemporaryFile.DeleteQuietly(temporary);
+            throw;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.Studio;
 
@@ -179,6 +180,27 @@ public class ClipHistoryTest
         {
             if (Directory.Exists(path))
                 Directory.Delete(path);
+            File.Delete(path);
+        }
+    }
+
+    [FifoFact]
+    public void TestAFifoDroppedOnTheWindowIsRefusedWithoutWaiting()
+    {
+        string path = TempFile("pipe.wav");
+        HostileFiles.MakeFifo(path);
+        using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
+        try
+        {
+            AudioClip before = studio.WorkingClip!;
+            HostileFiles.FinishesSoon(() => Open(studio, path));
+
+            Assert.True(studio.DialogShown);
+            Assert.Equal("Can't open the file", studio.DialogTitle);
+            Assert.Same(before, studio.WorkingClip);
+        }
+        finally
+        {
             File.Delete(path);
         }
     }
