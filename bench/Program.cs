@@ -15,6 +15,8 @@ public static class Program
         ("horn-tunes-create", AudioBenchmarks.HornTunesCreate),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("studio-paths-120s", StudioPathBenchmarks.StudioPaths),
+        ("open-wav-120s", ClipHistoryBenchmarks.OpenWav120s),
+        ("undo-step-120s", ClipHistoryBenchmarks.UndoStep120s),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
         ("browser-open-100k-by-name", SortedBrowserBenchmarks.OpenByName100k),

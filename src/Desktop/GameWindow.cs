@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
     readonly RedrawCheck redrawCheck = new();
+    string shownTitle = "";
     // Opened with the window, which exists by the time this object is made.
     readonly X11WindowState? windowState = X11WindowState.Open();
 
@@ -130,6 +131,7 @@ internal sealed class GameWindow : IDisposable
             bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
             game.Device.SetInForeground(!minimised);
             game.RunFrame(frameSeconds, Raylib.GetTime());
+            ApplyTitle(game.Window.Title);
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
@@ -173,6 +175,14 @@ internal sealed class GameWindow : IDisposable
         double left = seconds - clock.Elapsed.TotalSeconds;
         if (left > 0)
             Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    void ApplyTitle(string title)
+    {
+        if (title.Length == 0 || title == shownTitle)
+            return;
+        Raylib.SetWindowTitle(title);
+        shownTitle = title;
     }
 
     void DrawFrame(DrawListRenderer renderer, CanvasFit fit, string? screenshotPath, ref bool taken, ref bool failed)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
@@ -11,6 +12,26 @@ internal sealed class InputMapper
 {
     readonly StringBuilder typed = new();
     Vector2 lastMouse;
+
+    static List<string> DroppedFiles()
+    {
+        FilePathList list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            unsafe
+            {
+                for (int i = 0; i < list.Count; i++)
+                    paths.Add(Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+        paths.RemoveAll(p => p.Length == 0);
+        return paths;
+    }
 
     /// <summary>Copies this frame's input; true when the user did anything (moved the mouse, pressed, scrolled, typed).</summary>
     public bool Feed(Input input, CanvasFit fit)
@@ -54,6 +75,12 @@ internal sealed class InputMapper
                 acted |= down;
                 input.SetKey(pairs[i].Key, down);
             }
+
+        if (Raylib.IsFileDropped())
+        {
+            input.DropFiles(DroppedFiles());
+            acted = true;
+        }
 
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
