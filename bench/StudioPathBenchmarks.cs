@@ -42,14 +42,14 @@ public static class StudioPathBenchmarks
                 () => studio.WorkingClip != before, overlayWait: false);
         }, new PeerCommand("sox", toneFile, "-t", "null", "-")));
 
-        lines.Add(Line("stop recording (write, load, waveform)", 1.0, () =>
+        lines.Add(Line("stop recording (undo step, write, load, waveform)", 1.0, () =>
         {
             Record(studio, tone);
             AudioClip? before = studio.WorkingClip;
             return studio.TimePath(c.ListenerStartStop, () => !studio.LoadingShown && studio.WorkingClip != before);
         }, new PeerCommand("sox", toneFile, outFile)));
 
-        lines.Add(Line("cut 0.5 s to 100 s (copy, write, load, waveform)", 1.0, () =>
+        lines.Add(Line("cut 0.5 s to 100 s (copies, undo step, write, load, waveform)", 1.0, () =>
         {
             studio.UseRecording(tone);
             c.leftcropSli.Value = 0.5f * sample_rate * 2;
@@ -59,7 +59,7 @@ public static class StudioPathBenchmarks
             return studio.TimePath(c.CutClip, () => !studio.LoadingShown && studio.WorkingClip != before);
         }, new PeerCommand("sox", toneFile, outFile, "trim", "0.5", "=100")));
 
-        lines.Add(Line("strip silence at both ends (scan, copy, write, load, waveform)", 0.3, () =>
+        lines.Add(Line("strip silence at both ends (scans, copies, undo step, write, load, waveform)", 0.3, () =>
         {
             studio.UseRecording(padded);
             AudioClip? before = studio.WorkingClip;
