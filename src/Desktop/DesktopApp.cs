@@ -1,3 +1,4 @@
+using System.Runtime;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
@@ -10,6 +11,9 @@ namespace PamboraMaker.Desktop;
 /// <summary>Builds the platform services and the game for the window, runs it and tears everything down in order.</summary>
 internal static class DesktopApp
 {
+    /// <summary>The cache folder's list of the methods compiled during a start.</summary>
+    public const string StartupProfileFile = "startup.jitprofile";
+
     /// <summary>Runs the program with the parsed options; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -39,6 +43,10 @@ internal static class DesktopApp
             Console.Error.WriteLine($"{ProgramInfo.Name} is already running with the data folder '{folders.DataDirectory}'.");
             return 1;
         }
+        // The methods the last start compiled are compiled again on spare cores, ahead of need, while the window opens;
+        // the list is written at exit
+        ProfileOptimization.SetProfileRoot(folders.CacheDirectory);
+        ProfileOptimization.StartProfile(StartupProfileFile);
         using (instanceLock)
         using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
             { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
