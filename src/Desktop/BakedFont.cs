@@ -17,8 +17,14 @@ internal sealed unsafe class BakedFont : IDisposable
 {
     /// <summary>Pixel height the glyphs are rasterised at.</summary>
     public const int BakeSize = 96;
+    // Room around each glyph in the atlas, so the smaller mip levels do not blend neighbours together
+    const int glyph_padding = 4;
+    // Baked from the start besides Basic Latin: the symbols of the first screen's texts, which would otherwise make
+    // the first frame bake the atlas again
+    const string start_symbols = "·…";
 
     readonly string? path;
+    byte[]? fileData;
     readonly SortedSet<int> baked = [];
     readonly Dictionary<int, float> advances = new();
     readonly List<int> missing = new();
@@ -35,7 +41,7 @@ internal sealed unsafe class BakedFont : IDisposable
         if (File.Exists(path))
         {
             var baked = new BakedFont(path);
-            if (baked.Bake(Enumerable.Range(' ', '~' - ' ' + 1)))
+            if (baked.Bake(Enumerable.Range(' ', '~' - ' ' + 1).Concat(start_symbols.EnumerateRunes().Select(r => r.Value))))
                 return baked;
         }
         log.Error($"Font '{path}' could not be loaded; using the built-in font");
@@ -60,20 +66,40 @@ internal sealed unsafe class BakedFont : IDisposable
     bool Bake(IEnumerable<int> codepoints)
     {
         int[] wanted = codepoints.Distinct().Order().ToArray();
-        Font loaded = Raylib.LoadFontEx(path!, BakeSize, wanted, wanted.Length);
-        if (!Raylib.IsFontValid(loaded) || loaded.GlyphCount == 0)
+        try
+        {
+            fileData ??= File.ReadAllBytes(path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        // The glyphs are rasterised and packed on the processor, the mip levels made there too, and the atlas goes to
+        // the graphics card once: the driver's first mipmap generation of a run takes tens of milliseconds
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* points = wanted)
+            glyphs = Raylib.LoadFontData(data, fileData.Length, BakeSize, points, wanted.Length, FontType.Default);
+        if (glyphs == null)
+            return false;
+        Rectangle* recs;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, wanted.Length, BakeSize, glyph_padding, 0);
+        Raylib.ImageMipmaps(ref atlas);
+        var loaded = new Font
+        {
+            BaseSize = BakeSize,
+            GlyphCount = wanted.Length,
+            GlyphPadding = glyph_padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        if (!Raylib.IsFontValid(loaded))
         {
             Raylib.UnloadFont(loaded);
             return false;
         }
-        // The mip levels are made on the processor: the graphics driver's first mipmap generation of a run can take
-        // tens of milliseconds to get going, a good part of the start-up
-        Image atlas = Raylib.LoadImageFromTexture(loaded.Texture);
-        Raylib.ImageMipmaps(ref atlas);
-        Texture2D mipmapped = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(loaded.Texture);
-        loaded.Texture = mipmapped;
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
         if (owned)
             Raylib.UnloadFont(font);
