@@ -69,10 +69,13 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
     {
+        // Read on a worker while the window opens (a first read of JSON costs several milliseconds); the main thread
+        // takes the preferences over once the window is there
+        Task<Prefs> prefsRead = Task.Run(() => new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log));
         using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
-        var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
+        Prefs prefs = prefsRead.GetAwaiter().GetResult();
         WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
