@@ -106,6 +106,8 @@ internal sealed class CommandLineOptions
     };
 
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
+    ParseResult? parsed;
+    Func<DesktopOptions, int>? run;
 
     CommandLineOptions()
     {
@@ -139,14 +141,26 @@ internal sealed class CommandLineOptions
         root.Options.Add(browserDemo);
         root.Options.Add(frameStats);
         root.Options.Add(audioDemo);
+        root.SetAction(result => run!(Read(result)));
     }
 
-    /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
-    public static int Run(string[] args, Func<DesktopOptions, int> run)
+    /// <summary>Reads the arguments without running anything; any thread may call it.</summary>
+    public static CommandLineOptions Parse(string[] args)
     {
         var options = new CommandLineOptions();
-        options.root.SetAction(result => run(options.Read(result)));
-        return options.root.Parse(args).Invoke();
+        options.parsed = options.root.Parse(args);
+        return options;
+    }
+
+    /// <summary>The options when the arguments are good and ask for the program itself; null when they ask for the help
+    /// or the version, or are wrong.</summary>
+    public DesktopOptions? RunOptions => parsed!.Errors.Count == 0 && parsed.Action == root.Action ? Read(parsed) : null;
+
+    /// <summary>Runs the program with the options, or prints the help, the version or the errors; returns the exit code.</summary>
+    public int Invoke(Func<DesktopOptions, int> run)
+    {
+        this.run = run;
+        return parsed!.Invoke();
     }
 
     /// <summary>Parses the arguments without running anything; null with the error texts when they are wrong.</summary>

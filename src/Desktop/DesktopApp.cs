@@ -14,8 +14,9 @@ internal static class DesktopApp
     /// <summary>The cache folder's list of the methods compiled during a start.</summary>
     public const string StartupProfileFile = "startup.jitprofile";
 
-    /// <summary>Runs the program with the parsed options; returns the process exit code.</summary>
-    public static int Run(DesktopOptions options)
+    /// <summary>Runs the program with the parsed options in the window opened ahead (or, without one, opens it in
+    /// turn); returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, WindowStart? window = null)
     {
         AppFolders folders = AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory);
         try
@@ -43,17 +44,13 @@ internal static class DesktopApp
             Console.Error.WriteLine($"{ProgramInfo.Name} is already running with the data folder '{folders.DataDirectory}'.");
             return 1;
         }
-        // The methods the last start compiled are compiled again on spare cores, ahead of need, while the window opens;
-        // the list is written at exit
-        ProfileOptimization.SetProfileRoot(folders.CacheDirectory);
-        ProfileOptimization.StartProfile(StartupProfileFile);
         using (instanceLock)
         using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
             { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
         {
             try
             {
-                return RunWindow(options, folders, log);
+                return RunWindow(options, folders, log, window);
             }
             catch (Exception e)
             {
@@ -67,12 +64,21 @@ internal static class DesktopApp
     static string StartMarker() =>
         $"==== {ProgramInfo.Name} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId} ====";
 
-    static int RunWindow(DesktopOptions options, AppFolders folders, Log log)
+    /// <summary>Compiles the methods the last start compiled again on spare cores, ahead of need, and notes this start's
+    /// for the next (written into the cache folder at exit).</summary>
+    public static void StartJitProfile(DesktopOptions options)
+    {
+        ProfileOptimization.SetProfileRoot(AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory).CacheDirectory);
+        ProfileOptimization.StartProfile(StartupProfileFile);
+    }
+
+    static int RunWindow(DesktopOptions options, AppFolders folders, Log log, WindowStart? openedAhead)
     {
         // Read on a worker while the window opens (a first read of JSON costs several milliseconds); the main thread
         // takes the preferences over once the window is there
         Task<Prefs> prefsRead = Task.Run(() => new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log));
-        using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
+        using WindowStart? openedHere = openedAhead == null ? WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize) : null;
+        using GameWindow? window = GameWindow.Open(openedAhead ?? openedHere!, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         Prefs prefs = prefsRead.GetAwaiter().GetResult();

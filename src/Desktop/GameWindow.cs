@@ -38,31 +38,19 @@ internal sealed class GameWindow : IDisposable
         this.wideCanvas = wideCanvas;
     }
 
-    /// <summary>Opens the window titled <paramref name="title"/>: at the wide canvas's shape on a landscape monitor, else at
-    /// the tall one's, scaled down to fit the monitor; null when no window could be opened.</summary>
+    /// <summary>Takes over the window opened ahead and sizes it: at the wide canvas's shape on a landscape monitor, else at
+    /// the tall one's, scaled down to fit the monitor; null (with the reason logged) when no window could be opened.</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
-    public static GameWindow? Open(string title, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
+    /// <remarks>The window stays hidden until <see cref="Run"/> starts, so it appears at its final place and size.</remarks>
+    public static GameWindow? Open(WindowStart start, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: it took a third of the start-up and half of every frame's drawing for edges that look
-        // much the same without it
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
-        // stays open until the window has its own, so the display server cannot reset in between.
-        using (DisplayCheck display = DisplayCheck.Run())
+        if (start.Problem is { } problem)
         {
-            if (display.Problem is { } problem)
-            {
-                log.Error($"The window could not be opened: {problem}");
-                return null;
-            }
-            Raylib.InitWindow((int)tallCanvas.X, (int)tallCanvas.Y, title);
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("The window could not be opened (is a display available?)");
+            log.Error($"The window could not be opened: {problem}");
             return null;
         }
+        if (!start.Take())
+            throw new InvalidOperationException("The window was already taken over");
         // Escape is the program's Back key; raylib would close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The frame loop paces itself: raylib's limiter spins part of every wait
@@ -105,6 +93,7 @@ internal sealed class GameWindow : IDisposable
     /// </remarks>
     public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath, FrameStats? stats = null)
     {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int frameCount = 0;
         bool screenshotTaken = false, screenshotFailed = false;
         var clock = Stopwatch.StartNew();
