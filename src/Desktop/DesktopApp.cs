@@ -74,21 +74,22 @@ internal static class DesktopApp
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log, WindowStart? openedAhead)
     {
-        // Read on a worker while the window opens (a first read of JSON costs several milliseconds); the main thread
-        // takes the preferences over once the window is there
+        // Read on a worker while the fonts are baked and the sound device opens (a first read of JSON costs several
+        // milliseconds); the main thread takes the preferences over before the game is made
         Task<Prefs> prefsRead = Task.Run(() => new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log));
         using WindowStart? openedHere = openedAhead == null ? WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize) : null;
         using GameWindow? window = GameWindow.Open(openedAhead ?? openedHere!, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
-        Prefs prefs = prefsRead.GetAwaiter().GetResult();
-        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
         Game? game = null;
         try
         {
+            Prefs prefs = prefsRead.GetAwaiter().GetResult();
+            // Still hidden, the window moves to where it was when the last run ended
+            WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
             game = new Game(new GameServices
             {
                 Log = log,
