@@ -9,6 +9,7 @@ public static class Program
     /// <remarks>Add a benchmark with one line here, e.g. <c>("audio-mix", AudioBenchmarks.Mix),</c>; it is listed and run in this order.</remarks>
     static readonly (string Name, Func<string> Run)[] benchmarks =
     [
+        ("startup-first-frame", StartupBenchmarks.FirstFrame),
         ("frame-loop", EngineBenchmarks.FrameLoop),
         ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
         ("mixer-16-players", AudioBenchmarks.MixerSixteenPlayers),
