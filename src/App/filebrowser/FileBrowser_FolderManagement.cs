@@ -267,8 +267,8 @@ public class FileBrowser_FolderManagement : Component, ICover
             return;
         }
         string source = _sCopyPath;
-        EntryKind kind = FileKind.Of(source);
-        if (kind == EntryKind.Missing)
+        FileType kind = FileLookup.TypeOf(source);
+        if (kind == FileType.Missing)
         {
             _sCopyPath = "";
             return;

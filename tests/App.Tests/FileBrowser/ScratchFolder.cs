@@ -1,4 +1,4 @@
-using PamboraMaker.FileBrowser;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -41,16 +41,16 @@ public sealed class ScratchFolder : IDisposable
         foreach (string path in Directory.EnumerateFileSystemEntries(folder))
         {
             string name = prefix + System.IO.Path.GetFileName(path);
-            switch (FileKind.Of(path))
+            switch (FileLookup.TypeOf(path))
             {
-                case EntryKind.Folder:
+                case FileType.Folder:
                     entries.Add(name + "/");
                     Walk(path, name + "/", entries);
                     break;
-                case EntryKind.SymbolicLink:
+                case FileType.SymbolicLink:
                     entries.Add(name + " -> " + new FileInfo(path).LinkTarget);
                     break;
-                case EntryKind.RegularFile:
+                case FileType.RegularFile:
                     entries.Add(name + " = " + System.IO.File.ReadAllText(path));
                     break;
                 default:
