@@ -48,11 +48,7 @@ public sealed class FolderOperations
     public CopyReport Copy(string source, string target)
     {
         var report = new CopyReport();
-        FileType kind = CheckSourceAndTarget(source, target);
-        if (kind == FileType.Folder)
-            CopyFolder(source, target, report);
-        else
-            CopyEntry(source, target, kind, report);
+        CopyEntry(source, target, CheckSourceAndTarget(source, target), report);
         return report;
     }
 
@@ -109,10 +105,7 @@ public sealed class FolderOperations
     {
         try
         {
-            if (kind == FileType.Folder)
-                CopyFolder(source, target, report);
-            else
-                CopyEntry(source, target, kind, report);
+            CopyEntry(source, target, kind, report);
         }
         catch
         {
@@ -148,20 +141,17 @@ public sealed class FolderOperations
         foreach ((FileInfo file, FileType kind) in files)
             CopyEntry(file.FullName, Path.Join(target, file.Name), kind, report);
         foreach (DirectoryInfo sub in subFolders)
-        {
-            string subTarget = Path.Join(target, sub.Name);
-            FileType kind = FileLookup.TypeOf(sub.FullName);
-            if (kind == FileType.Folder)
-                CopyFolder(sub.FullName, subTarget, report);
-            else
-                CopyEntry(sub.FullName, subTarget, kind, report);
-        }
+            CopyEntry(sub.FullName, Path.Join(target, sub.Name), FileLookup.TypeOf(sub.FullName), report);
     }
 
+    // One entry of the kind it was found to be: a folder with all it holds, a file, a link as a link; others are skipped.
     void CopyEntry(string source, string target, FileType kind, CopyReport report)
     {
         switch (kind)
         {
+            case FileType.Folder:
+                CopyFolder(source, target, report);
+                break;
             case FileType.RegularFile:
                 CopyFile(source, target, report);
                 break;
