@@ -116,8 +116,9 @@ public class FileBrowser_Core : Component
         return (folders.ToArray(), files.ToArray());
     }
 
-    /// <summary>The extensions of the filter chosen in the drop-down, lower-cased.</summary>
-    static string[] CurrentExtensions(FileBrowser_UI window)
+    /// <summary>The extensions of the filter chosen in the window's drop-down, lower-cased: what folder listings and search
+    /// results pass through <see cref="PassesFilter"/>.</summary>
+    public static string[] CurrentExtensions(FileBrowser_UI window)
     {
         if (window._tFilters.Length == 0)
             return [];
