@@ -333,29 +333,20 @@ public partial class FileBrowser_UI : Component
     }
 
     /// <summary>The action button ("Open", "Select" or "Save").</summary>
+    /// <remarks>With a row selected it activates the row, except in select-folder mode, where a folder or drive is the
+    /// choice itself (and a file is none); with none, save mode saves under the typed name.</remarks>
     public void Open_UI()
     {
-        FileBrowser_Button? selected = _tCurrentlySelected is { IsDestroyed: false } s ? s : null;
-        switch (_eFetchMode)
+        if (_tCurrentlySelected is not { IsDestroyed: false } selected)
         {
-            case FetchMode.SelectFile when selected != null:
-                if (selected._eType == ButtonType.File)
-                    HideWindow(selected._sPath);
-                else
-                    FileBrowser_Core.Instance?.OpenFolder(selected._sPath);
-                break;
-            case FetchMode.SelectFolder when selected is { _eType: not ButtonType.File }:
-                HideWindow(selected._sPath);
-                break;
-            case FetchMode.SaveFile:
-                if (selected == null)
-                    SaveFile("");
-                else if (selected._eType == ButtonType.File)
-                    SaveFile(selected._sLabel?.Text ?? "");
-                else
-                    FileBrowser_Core.Instance?.OpenFolder(selected._sPath);
-                break;
+            if (_eFetchMode == FetchMode.SaveFile)
+                SaveFile("");
+            return;
         }
+        if (_eFetchMode != FetchMode.SelectFolder)
+            Activate(selected._eType, selected._sPath);
+        else if (selected._eType != ButtonType.File)
+            HideWindow(selected._sPath);
     }
 
     /// <summary>Lists the current folder again.</summary>
