@@ -42,18 +42,7 @@ public static class FileBrowserSearchBar
 
         var box = new SceneObject("SearchBox", row);
         box.Transform.Stretch(44, 8, 120, 8);
-        Image back = box.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 12;
-        TextInput field = box.AddComponent<TextInput>();
-        field.FontSize = Theme.SmallSize + 2;
-        field.Padding = 14;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
-        field.Placeholder = Text("browser_search_placeholder");
-        field.TabMovesFocus = false;
+        TextInput field = FileBrowserScene.Field(box, Text("browser_search_placeholder"));
         field.OnEndEdit.AddPersistentListener(search.Search);
         field.OnSubmit.AddPersistentListener(_ => ui.TakeEnterThisFrame());
         search._tSearchBox = field;
@@ -68,5 +57,5 @@ public static class FileBrowserSearchBar
         rowTemplate._tOnInit.AddPersistentListener(thumbnails.OnRowInit);
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }
