@@ -259,21 +259,8 @@ public static class BrowserPlacesScene
     static Dropdown Menu(SceneObject parent, string name, ref float x, float width, string[] optionKeys)
     {
         var obj = new SceneObject(name, parent);
-        Image back = obj.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 12;
-        Dropdown dropdown = obj.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = back;
-        dropdown.ListColor = Theme.SurfaceRaised;
-        dropdown.ItemTextColor = Theme.Text;
-        dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
-        dropdown.ItemHeight = 46;
-        dropdown.FontSize = Theme.SmallSize;
-        Label caption = Ui.Text(obj, "Caption", "", Theme.SmallSize, Theme.Text);
-        caption.Inset(10, 0, 10, 0);
-        caption.Align = TextAlign.Left;
-        caption.Ellipsis = true;
-        dropdown.CaptionText = caption;
+        Dropdown dropdown = FileBrowserScene.DropdownOn(obj, 46, Theme.SmallSize);
+        dropdown.CaptionText!.Inset(10, 0, 10, 0);
         dropdown.AddOptions(optionKeys.Select(LanguageText.Of));
         dropdown.RefreshShownValue();
         return Next(dropdown, ref x, width);

@@ -227,6 +227,22 @@ public static class FileBrowserScene
     {
         var obj = new SceneObject("Filter", bottom);
         obj.Transform.Stretch(12, 20, 172, 20);
+        Dropdown dropdown = DropdownOn(obj, 52, Theme.SmallSize + 2);
+        // Room on the right for the chevron.
+        dropdown.CaptionText!.Inset(16, 0, 48, 0);
+        var chevron = new SceneObject("Chevron", obj);
+        chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(28, 28));
+        chevron.Transform.Pivot = new Vector2(1, 0.5f);
+        Image chevronImage = chevron.AddComponent<Image>();
+        chevronImage.Sprite = BrowserArt.ChevronIcon();
+        chevronImage.Color = Theme.TextDim;
+        chevronImage.RaycastTarget = false;
+        return dropdown;
+    }
+
+    /// <summary>Makes <paramref name="obj"/> one of the window's drop-downs, with its caption (whose insets the caller sets).</summary>
+    internal static Dropdown DropdownOn(SceneObject obj, float itemHeight, float fontSize)
+    {
         Image back = obj.AddComponent<Image>();
         back.Color = Theme.SurfaceRaised;
         back.CornerRadius = 12;
@@ -235,20 +251,12 @@ public static class FileBrowserScene
         dropdown.ListColor = Theme.SurfaceRaised;
         dropdown.ItemTextColor = Theme.Text;
         dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
-        dropdown.ItemHeight = 52;
-        dropdown.FontSize = Theme.SmallSize + 2;
-        Label caption = Ui.Text(obj, "Caption", "", Theme.SmallSize + 2, Theme.Text);
-        caption.Inset(16, 0, 48, 0);
+        dropdown.ItemHeight = itemHeight;
+        dropdown.FontSize = fontSize;
+        Label caption = Ui.Text(obj, "Caption", "", fontSize, Theme.Text);
         caption.Align = TextAlign.Left;
         caption.Ellipsis = true;
         dropdown.CaptionText = caption;
-        var chevron = new SceneObject("Chevron", obj);
-        chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(28, 28));
-        chevron.Transform.Pivot = new Vector2(1, 0.5f);
-        Image chevronImage = chevron.AddComponent<Image>();
-        chevronImage.Sprite = BrowserArt.ChevronIcon();
-        chevronImage.Color = Theme.TextDim;
-        chevronImage.RaycastTarget = false;
         return dropdown;
     }
 
