@@ -307,12 +307,12 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     void ShowRefused(string titleKey, string reasonKey) => ShowFailure(titleKey, "", reasonKey);
 
-    static void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
+    void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
     {
         string reason = LanguageText.Of(reasonKey);
         string message = subject.Length == 0
             ? reason
-            : string.Format(CultureInfo.InvariantCulture, Text("browser_error_message"), FileBrowser_Favorites.NameOf(subject), reason);
+            : LanguageText.Format(Text("browser_error_message"), Game.Log, FileBrowser_Favorites.NameOf(subject), reason);
         Dialogs.ShowWithOk(PopupMode.Error, Text(titleKey), message, () =>
         {
             if (field is { IsActiveAndEnabled: true })
@@ -320,12 +320,12 @@ public class FileBrowser_FolderManagement : Component, ICover
         });
     }
 
-    static void ShowSkipped(CopyReport report)
+    void ShowSkipped(CopyReport report)
     {
         string names = string.Join(", ", report.Skipped.Take(5).Select(Path.GetFileName));
         if (report.Skipped.Count > 5)
             names += ", ...";
-        string message = string.Format(CultureInfo.InvariantCulture, Text("browser_paste_skipped_message"), report.Skipped.Count, names);
+        string message = LanguageText.Format(Text("browser_paste_skipped_message"), Game.Log, report.Skipped.Count, names);
         if (report.SourceKept)
             message += "\n" + Text("browser_paste_source_kept");
         Dialogs.ShowWithOk(PopupMode.Notification, Text("browser_paste_skipped_title"), message);

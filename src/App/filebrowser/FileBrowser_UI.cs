@@ -1,4 +1,3 @@
-using System.Globalization;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
@@ -375,7 +374,7 @@ public partial class FileBrowser_UI : Component
         {
             pendingSaveTarget = target;
             if (_tConfirmMessage != null)
-                _tConfirmMessage.Text = string.Format(CultureInfo.InvariantCulture, Text("browser_overwrite_message"), Path.GetFileName(target));
+                _tConfirmMessage.Text = LanguageText.Format(Text("browser_overwrite_message"), Game.Log, Path.GetFileName(target));
             _tConfirmFileOverride?.SetActive(true);
             return;
         }
