@@ -57,7 +57,7 @@ public class FileBrowser_Core : Component
     public void OpenFolder(string? sPath)
     {
         string path = (sPath ?? "").Trim();
-        if (path == RootName || path.Length == 0)
+        if (path == DriveListFolder || path.Length == 0)
         {
             DisplayDrives();
             return;
@@ -143,7 +143,7 @@ public class FileBrowser_Core : Component
     public void OpenParent()
     {
         string current = Window._tCurrentFolder;
-        if (current == RootName)
+        if (current == DriveListFolder)
             return;
         DirectoryInfo? parent = Directory.GetParent(Path.TrimEndingDirectorySeparator(Path.GetFullPath(current)));
         if (parent != null)
@@ -156,7 +156,7 @@ public class FileBrowser_Core : Component
     public void DisplayDrives()
     {
         FileBrowser_UI window = Window;
-        window.SetFolder(RootName);
+        window.SetFolder(DriveListFolder);
         _tOnFolderStartOpen.Invoke();
         var entries = new List<ButtonData>();
         foreach (string drive in _tDrives.RootPaths())

@@ -59,7 +59,7 @@ public class FileBrowser_Favorites : Component
         _ => Path.Combine(Game.Folders.DataDirectory, _sPathToFavoritesFile),
     };
 
-    static string CurrentFolder => FileBrowser_UI.Instance?._tCurrentFolder ?? RootName;
+    static string CurrentFolder => FileBrowser_UI.Instance?._tCurrentFolder ?? DriveListFolder;
 
     /// <summary>The star's control: adds the current folder, or removes its first occurrence.</summary>
     public void AddOrRemove()

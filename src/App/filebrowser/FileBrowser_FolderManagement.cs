@@ -47,9 +47,9 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     static FileBrowser_UI? Window => FileBrowser_UI.Instance;
 
-    static string CurrentFolder => Window?._tCurrentFolder ?? RootName;
+    static string CurrentFolder => Window?._tCurrentFolder ?? DriveListFolder;
 
-    static bool IsDriveList => CurrentFolder == RootName;
+    static bool IsDriveList => CurrentFolder == DriveListFolder;
 
     protected override void Awake() => ModalState.Of(Game).Register(this);
 

@@ -25,7 +25,7 @@ public class FileBrowser_History : Engine.Scenes.Component
         }
         if (_iCurrentPointer < _tHistory.Count - 1)
             _tHistory.RemoveRange(_iCurrentPointer + 1, _tHistory.Count - _iCurrentPointer - 1);
-        _tHistory.Add(FileBrowser_UI.Instance?._tCurrentFolder ?? FileBrowser_UI.RootName);
+        _tHistory.Add(FileBrowser_UI.Instance?._tCurrentFolder ?? FileBrowser_UI.DriveListFolder);
         _iCurrentPointer = _tHistory.Count - 1;
     }
 

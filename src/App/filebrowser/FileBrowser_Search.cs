@@ -96,7 +96,7 @@ public class FileBrowser_Search : Component
         window.ClearView();
         StopSearch();
         string pattern = "*" + (sPattern ?? "") + "*";
-        IReadOnlyList<string> startFolders = window._tCurrentFolder == RootName
+        IReadOnlyList<string> startFolders = window._tCurrentFolder == DriveListFolder
             ? FileBrowser_Core.Instance?._tDrives.RootPaths().ToList() ?? []
             : [window._tCurrentFolder];
         _tSearchThread = new Thread_Search(startFolders, pattern) { BeforeFolderRead = BeforeFolderRead };

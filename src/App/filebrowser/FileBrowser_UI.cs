@@ -18,7 +18,7 @@ public partial class FileBrowser_UI : Component
     public static FileBrowser_UI? Instance;
 
     /// <summary>What the address bar and the folder fields hold while the drive list is shown.</summary>
-    public const string RootName = "Root";
+    public const string DriveListFolder = "Root";
 
     /// <summary>The whole window; shown by ShowWindow, hidden by HideWindow.</summary>
     public SceneObject? _tRoot;
@@ -49,7 +49,7 @@ public partial class FileBrowser_UI : Component
     /// <summary>The row selected last; never cleared here.</summary>
     public FileBrowser_Button? _tLastSelected;
     /// <summary>The folder on show as OpenFolder received it after trimming, or "Root" for the drive list.</summary>
-    public string _tCurrentFolder = RootName;
+    public string _tCurrentFolder = DriveListFolder;
     /// <summary>The value the window closed with.</summary>
     public string _sResult = "";
     /// <summary>True from ShowWindow until HideWindow.</summary>
@@ -361,7 +361,7 @@ public partial class FileBrowser_UI : Component
     public void SaveFile(string sName)
     {
         // The drive list is no folder: there is nowhere to save.
-        if (_tCurrentFolder == RootName)
+        if (_tCurrentFolder == DriveListFolder)
             return;
         string name = (sName ?? "").Trim();
         if (name.Length > 0)
