@@ -1,8 +1,10 @@
+using PamboraMaker.Engine.Scenes;
+
 namespace PamboraMaker.FileBrowser;
 
 /// <summary>Records every folder that is opened and walks back and forth through that record.</summary>
 /// <remarks>Main thread only.</remarks>
-public class FileBrowser_History : Engine.Scenes.Component
+public class FileBrowser_History : Component
 {
     /// <summary>The folders opened, oldest first ("Root" for the drive list).</summary>
     public List<string> _tHistory = new();
