@@ -99,15 +99,8 @@ public class FileBrowser_FolderManagement : Component, ICover
     {
         var order = dialog.GetComponentsInChildren<Selectable>().Select(c => c.SceneObject).ToList();
         order.InsertRange(0, dialog.GetComponentsInChildren<TextInput>().Select(c => c.SceneObject));
-        order = order.Distinct().ToList();
-        if (order.Count == 0)
-            return;
-        int index = FocusIn(dialog) is { } focus ? order.IndexOf(focus) : -1;
-        SceneObject next = order[((index < 0 ? (direction > 0 ? -1 : 0) : index) + direction + order.Count) % order.Count];
-        if (next.GetComponent<TextInput>() is { } field)
-            field.ActivateInputField();
-        else
-            Game.Pointer.SetSelected(next);
+        if (FocusCycle.Next(order.Distinct().ToList(), FocusIn(dialog), direction) is { } next)
+            FocusCycle.Give(next, Game.Pointer);
     }
 
     void CloseAnyDialog()
