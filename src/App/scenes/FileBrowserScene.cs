@@ -61,7 +61,10 @@ public static class FileBrowserScene
 
         BuildTop(window, ui);
         BuildList(window, ui);
-        FileBrowserSearchBar.Build(window, ui, TopHeight, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
+        FileBrowserSearchBar.Build(window, ui, TopHeight);
+        // Rows that show a picture ask for its thumbnail when they are filled.
+        FileBrowser_Thumbnails thumbnails = window.AddComponent<FileBrowser_Thumbnails>();
+        ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!._tOnInit.AddPersistentListener(thumbnails.OnRowInit);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
         BrowserPlacesScene.Build(root, window, ui);
