@@ -82,10 +82,10 @@ public sealed class AdCardView : Component, ICover
         }
         // Nothing below the card keeps the keyboard (a name field would take Enter).
         Game.Pointer.SetSelected(null);
-        badge.Text = AdText.Of(ad.IsTestAd ? "ad_badge_test" : "ad_badge");
-        headline.Text = AdText.Of(ad.HeadlineKey);
-        title.Text = AdText.Of(ad.Content.TitleKey);
-        text.Text = AdText.Of(ad.Content.TextKey);
+        badge.Text = LanguageText.Of(ad.IsTestAd ? "ad_badge_test" : "ad_badge");
+        headline.Text = LanguageText.Of(ad.HeadlineKey);
+        title.Text = LanguageText.Of(ad.Content.TitleKey);
+        text.Text = LanguageText.Of(ad.Content.TextKey);
     }
 
     static void SetActive(SceneObject obj, bool active)

@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Platform;
 
@@ -35,10 +36,10 @@ public sealed class BannerStripView : Component
             return;
         shownContent = banner.Content;
         shownTest = banner.IsTestAd;
-        badge.Text = AdText.Of(shownTest ? "ad_badge_test" : "ad_badge");
-        title.Text = AdText.Of(shownContent!.TitleKey);
+        badge.Text = LanguageText.Of(shownTest ? "ad_badge_test" : "ad_badge");
+        title.Text = LanguageText.Of(shownContent!.TitleKey);
         // The tip's own text is too long for the strip; the card tells it in full.
-        text.Text = AdText.Of("ad_banner_caption");
+        text.Text = LanguageText.Of("ad_banner_caption");
     }
 
     /// <summary>The strip's own button.</summary>
