@@ -49,9 +49,9 @@ public sealed class AdCardView : Component, ICover
             return;
         float secondsLeft = ad.CloseDelaySeconds - sdk.ShownAdSeconds;
         bool canClose = secondsLeft <= 0;
-        SetActive(closeButton, canClose);
-        SetActive(continueButton, canClose);
-        SetActive(countdown.SceneObject, !canClose);
+        closeButton.SetActive(canClose);
+        continueButton.SetActive(canClose);
+        countdown.SceneObject.SetActive(!canClose);
         if (!canClose)
             countdown.Text = Math.Ceiling(secondsLeft).ToString(CultureInfo.InvariantCulture);
         else if (!ModalState.Of(Game).IsCoveredAbove(CoverLayer.Ad) && Game.Input.GetKeyDown(Key.Enter))
@@ -73,7 +73,7 @@ public sealed class AdCardView : Component, ICover
     void Present(FullScreenAd? ad)
     {
         shownAd = ad;
-        SetActive(card, ad != null);
+        card.SetActive(ad != null);
         if (ad == null)
         {
             // The key that closed the card must not reach what lies below it in the same frame.
@@ -86,11 +86,5 @@ public sealed class AdCardView : Component, ICover
         headline.Text = LanguageText.Of(ad.HeadlineKey);
         title.Text = LanguageText.Of(ad.Content.TitleKey);
         text.Text = LanguageText.Of(ad.Content.TextKey);
-    }
-
-    static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj.ActiveSelf != active)
-            obj.SetActive(active);
     }
 }

@@ -30,8 +30,8 @@ public sealed class BannerStripView : Component
     protected override void Update()
     {
         BannerView? banner = sdk.ShownBanner;
-        SetActive(strip, reserveStrip || banner != null);
-        SetActive(content, banner != null);
+        strip.SetActive(reserveStrip || banner != null);
+        content.SetActive(banner != null);
         if (banner == null || (banner.Content == shownContent && banner.IsTestAd == shownTest))
             return;
         shownContent = banner.Content;
@@ -44,10 +44,4 @@ public sealed class BannerStripView : Component
 
     /// <summary>The strip's own button.</summary>
     public void OnStripClicked() => sdk.ClickBanner();
-
-    static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj.ActiveSelf != active)
-            obj.SetActive(active);
-    }
 }
