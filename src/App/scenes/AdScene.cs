@@ -60,8 +60,9 @@ public static class AdScene
         strip.Transform.AnchoredPosition = Vector2.Zero;
         strip.Transform.SizeDelta = new Vector2(0, BannerStrip.Height);
         Button button = Ui.Button(strip, "Background", Theme.Surface, 0);
-        Ui.Box(strip, "Edge", Theme.SurfaceRaised).SceneObject.Transform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 2));
-        strip.Find("Edge")!.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
+        Engine.UI.Image edge = Ui.Box(strip, "Edge", Theme.SurfaceRaised);
+        edge.SceneObject.Transform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 2));
+        edge.RaycastTarget = false;
 
         SceneObject content = Ui.Panel(strip, "Content");
         Label badge = Ui.Text(content, "Badge", "", 14, Theme.Background, bold: true);
