@@ -65,7 +65,7 @@ internal static class DesktopApp
         if (window == null)
             return 1;
         var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
-        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
+        WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
