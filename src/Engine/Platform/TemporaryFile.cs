@@ -62,6 +62,26 @@ public static class TemporaryFile
         }
     }
 
+    /// <summary>Writes <paramref name="finalPath"/> whole or not at all: <paramref name="write"/> fills a new temporary file
+    /// beside it, which then replaces it (<see cref="MoveIntoPlace"/>).</summary>
+    /// <param name="reserveBytes">Bytes to reserve for the file up front (see <see cref="Create"/>); 0 reserves nothing.</param>
+    /// <remarks>On any failure the temporary file is deleted, what had the final name stays as it was, and the failure passes on.</remarks>
+    public static void WriteInPlace(string finalPath, Action<FileStream> write, long reserveBytes = 0)
+    {
+        FileStream stream = Create(Path.GetDirectoryName(Path.GetFullPath(finalPath))!, out string temporaryPath, reserveBytes);
+        try
+        {
+            using (stream)
+                write(stream);
+            MoveIntoPlace(temporaryPath, finalPath);
+        }
+        catch
+        {
+            DeleteQuietly(temporaryPath);
+            throw;
+        }
+    }
+
     /// <summary>Renames the finished temporary file over <paramref name="finalPath"/>, replacing what is there (a link is
     /// replaced, not followed).</summary>
     public static void MoveIntoPlace(string temporaryPath, string finalPath) => File.Move(temporaryPath, finalPath, overwrite: true);
