@@ -21,7 +21,7 @@ public sealed class Prefs
     {
         this.filePath = filePath;
         this.log = log;
-        if (filePath == null || !TemporaryFile.AnythingAt(filePath))
+        if (filePath == null || !FileLookup.IsAnythingAt(filePath))
             return;
         try
         {

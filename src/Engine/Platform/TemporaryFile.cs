@@ -51,11 +51,11 @@ public static class TemporaryFile
                 path = candidate;
                 return stream;
             }
-            catch (IOException) when (attempt < max_attempts && AnythingAt(candidate))
+            catch (IOException) when (attempt < max_attempts && FileLookup.IsAnythingAt(candidate))
             {
                 // The name is taken (by a file, a folder, a link or a FIFO): draw another.
             }
-            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !AnythingAt(candidate))
+            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !FileLookup.IsAnythingAt(candidate))
             {
                 throw new IOException(e.Message, OperatingSystem.IsWindows() ? windows_disk_full : unix_disk_full);
             }
@@ -137,7 +137,4 @@ public static class TemporaryFile
             log.Warning($"Temporary files in '{folder}' could not be removed: {e.Message}");
         }
     }
-
-    /// <summary>Whether anything at all, even a dangling link, has the name <paramref name="path"/>.</summary>
-    internal static bool AnythingAt(string path) => FileLookup.TypeOf(path) != FileType.Missing;
 }
