@@ -94,7 +94,7 @@ public sealed class FolderOperations
         FileType kind = FileLookup.TypeOf(source);
         if (kind == FileType.Missing)
             throw new FolderOperationException(FolderOperationFailure.NotFoundKey);
-        if (FileLookup.TypeOf(target) != FileType.Missing)
+        if (FileLookup.IsAnythingAt(target))
             throw new FolderOperationException(FolderOperationFailure.ExistsKey);
         if (kind == FileType.Folder && IsSameOrInside(source, Path.GetDirectoryName(Path.GetFullPath(target))!))
             throw new FolderOperationException(FolderOperationFailure.IntoItselfKey);
