@@ -260,8 +260,7 @@ public class FileBrowser_FolderManagement : Component, ICover
             return;
         }
         string source = _sCopyPath;
-        FileType kind = FileLookup.TypeOf(source);
-        if (kind == FileType.Missing)
+        if (!FileLookup.IsAnythingAt(source))
         {
             _sCopyPath = "";
             return;
