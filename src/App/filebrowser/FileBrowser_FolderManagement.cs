@@ -66,16 +66,22 @@ public class FileBrowser_FolderManagement : Component, ICover
     public void Close() => CloseAnyDialog();
 
     /// <summary>True while one of the three dialogs is shown.</summary>
-    public bool IsDialogShown => IsUp(_tDeleteConfirmScreen) || IsUp(_tCreateConfirmScreen) || IsUp(_tRenameConfirmScreen);
+    public bool IsDialogShown => ShownDialog != null;
+
+    // The dialog that has the keys: delete, then rename, then create (only one is up at a time in practice).
+    SceneObject? ShownDialog =>
+        IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen
+        : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen
+        : IsUp(_tCreateConfirmScreen) ? _tCreateConfirmScreen
+        : null;
 
     static bool IsUp(SceneObject? dialog) => dialog is { ActiveInHierarchy: true };
 
     protected override void Update()
     {
-        if (!IsDialogShown || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
+        if (ShownDialog is not { } dialog || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
             return;
         Input input = Game.Input;
-        SceneObject dialog = (IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
         // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
         // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
         // as a cover (Close).
@@ -105,9 +111,12 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     void CloseAnyDialog()
     {
-        if (IsUp(_tDeleteConfirmScreen))
+        SceneObject? dialog = ShownDialog;
+        if (dialog == null)
+            return;
+        if (dialog == _tDeleteConfirmScreen)
             CancelDelete();
-        else if (IsUp(_tRenameConfirmScreen))
+        else if (dialog == _tRenameConfirmScreen)
             CancelRename();
         else
             CancelCreate();
