@@ -46,6 +46,22 @@ public class CommandLineOptionsTest
         Assert.Empty(DesktopApp.GameOptions(options!));
     }
 
+    // The window opens while the command line is read; only these arguments let it show
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(true, new[] { "--data-dir", "/tmp/d", "--verbose", "clip.wav" })]
+    [InlineData(false, new[] { "--help" })]
+    [InlineData(false, new[] { "-?" })]
+    [InlineData(false, new[] { "--version" })]
+    [InlineData(false, new[] { "--exit-after-frames", "0" })]
+    [InlineData(false, new[] { "--colour", "red" })]
+    public void OnlyGoodArgumentsAskForTheProgramToRun(bool runs, string[] args)
+    {
+        DesktopOptions? options = CommandLineOptions.Parse(args).RunOptions;
+
+        Assert.Equal(runs, options != null);
+    }
+
     [Theory]
     [InlineData("--exit-after-frames", "0", "1 or more")]
     [InlineData("--exit-after-frames", "many", "1 or more (got 'many')")]
