@@ -14,6 +14,8 @@ internal static class DesktopApp
     /// <summary>The cache folder's list of the methods compiled during a start.</summary>
     public const string StartupProfileFile = "startup.jitprofile";
 
+    static readonly TimeSpan startup_profile_length = TimeSpan.FromSeconds(3);
+
     /// <summary>Runs the program with the parsed options in the window opened ahead (or, without one, opens it in
     /// turn); returns the process exit code.</summary>
     public static int Run(DesktopOptions options, WindowStart? window = null)
@@ -65,11 +67,14 @@ internal static class DesktopApp
         $"==== {ProgramInfo.Name} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId} ====";
 
     /// <summary>Compiles the methods the last start compiled again on spare cores, ahead of need, and notes this start's
-    /// for the next (written into the cache folder at exit).</summary>
+    /// for the next, written into the cache folder a few seconds in (or at exit, if that comes first).</summary>
     public static void StartJitProfile(DesktopOptions options)
     {
         ProfileOptimization.SetProfileRoot(AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory).CacheDirectory);
         ProfileOptimization.StartProfile(StartupProfileFile);
+        // By then the first screens are up: the list ends there, so it holds the start and not the whole session, and
+        // the exit has nothing to write
+        _ = Task.Delay(startup_profile_length).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
     }
 
     static int RunWindow(DesktopOptions options, AppFolders folders, Log log, WindowStart? openedAhead)
