@@ -19,9 +19,11 @@ internal sealed unsafe class BakedFont : IDisposable
     public const int BakeSize = 96;
     // Room around each glyph in the atlas, so the smaller mip levels do not blend neighbours together
     const int glyph_padding = 4;
-    // Baked from the start besides Basic Latin: the symbols of the first screen's texts, which would otherwise make
-    // the first frame bake the atlas again
+    // Baked with Basic Latin once the first frame is up: the symbols the English screens use
     const string start_symbols = "·…";
+    // The first bake: the space and the '?' drawn for characters the atlas lacks; the first frame adds its own
+    const string first_characters = " ?";
+    static readonly string start_set = new(Enumerable.Range(' ', '~' - ' ' + 1).Select(c => (char)c).Concat(start_symbols).ToArray());
 
     readonly string? path;
     byte[]? fileData;
@@ -34,14 +36,15 @@ internal sealed unsafe class BakedFont : IDisposable
 
     BakedFont(string? path) => this.path = path;
 
-    /// <summary>Bakes Basic Latin from the font file; falls back to raylib's built-in font (Basic Latin only) when the file cannot be used.</summary>
+    /// <summary>Bakes the space and '?' from the font file (texts bring the rest); falls back to raylib's built-in font
+    /// (Basic Latin only) when the file cannot be used.</summary>
     /// <remarks>Needs the window (a graphics context) to be open.</remarks>
     public static BakedFont Load(string path, Log log)
     {
         if (File.Exists(path))
         {
             var baked = new BakedFont(path);
-            if (baked.Bake(Enumerable.Range(' ', '~' - ' ' + 1).Concat(start_symbols.EnumerateRunes().Select(r => r.Value))))
+            if (baked.Bake(first_characters.Select(c => (int)c)))
                 return baked;
         }
         log.Error($"Font '{path}' could not be loaded; using the built-in font");
@@ -62,6 +65,9 @@ internal sealed unsafe class BakedFont : IDisposable
         if (missing.Count > 0)
             Bake(baked.Concat(missing));
     }
+
+    /// <summary>Bakes Basic Latin and the screens' symbols, so that the next screens seldom need a bake; call outside drawing.</summary>
+    public void IncludeStartSet() => Include(start_set);
 
     bool Bake(IEnumerable<int> codepoints)
     {

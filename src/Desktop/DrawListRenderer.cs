@@ -26,6 +26,9 @@ internal sealed class DrawListRenderer
     /// <summary>Gets the fonts ready for the list's texts; call before BeginDrawing.</summary>
     public void Prepare(DrawList list) => fonts.Prepare(list);
 
+    /// <summary>Bakes the characters most screens need, which the first frame left out; call once it is drawn.</summary>
+    public void FinishStart() => fonts.IncludeStartSet();
+
     /// <summary>Draws every command; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, CanvasFit canvasFit)
     {

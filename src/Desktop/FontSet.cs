@@ -18,7 +18,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public BakedFont Regular { get; }
     public BakedFont Bold { get; }
 
-    /// <summary>Bakes both typefaces from the folder (Basic Latin to begin with); needs the window to be open.</summary>
+    /// <summary>Loads both typefaces from the folder, with almost nothing baked yet; needs the window to be open.</summary>
     public static FontSet Load(string fontDirectory, Log log) =>
         new(BakedFont.Load(Path.Combine(fontDirectory, RegularFile), log), BakedFont.Load(Path.Combine(fontDirectory, BoldFile), log));
 
@@ -31,6 +31,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         for (int i = 0; i < commands.Count; i++)
             if (commands[i] is { Kind: DrawKind.Text, TextValue: { } text })
                 For(commands[i].Bold).Include(text);
+    }
+
+    /// <summary>Bakes Basic Latin and the screens' symbols in both typefaces. The first frame bakes only the characters it
+    /// shows, so it is drawn sooner; this follows once it is up.</summary>
+    public void IncludeStartSet()
+    {
+        Regular.IncludeStartSet();
+        Bold.IncludeStartSet();
     }
 
     public float MeasureWidth(string text, float fontSize, bool bold) => For(bold).Measure(text, fontSize);

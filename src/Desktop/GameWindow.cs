@@ -130,6 +130,8 @@ internal sealed class GameWindow : IDisposable
             stats?.Add((updatedAt - now) * 1000, draw ? (doneAt - updatedAt) * 1000 : null);
             if (lastFrame)
                 break;
+            if (frameCount == 1)
+                renderer.FinishStart();
             SleepUntil(clock, frameStart + 1.0 / frames_per_second);
         }
         // Ended by the game: show the last frame once more and keep it.
