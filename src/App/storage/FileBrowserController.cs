@@ -85,7 +85,7 @@ public class FileBrowserController : Component
 
     IEnumerator SaveThroughBrowser(FileBrowser_UI window)
     {
-        window.ShowWindow(mainController!._sStartPath, ToDisplay.Both, FetchMode.SaveFile, mainController._sDefaultExtension);
+        window.ShowWindow(StartFolder(), ToDisplay.Both, FetchMode.SaveFile, mainController!._sDefaultExtension);
         Open_UI();
         while (window._bIsOpen)
             yield return null;
@@ -114,6 +114,27 @@ public class FileBrowserController : Component
         }
         savePanel?.Close();
         ShowNotice(path);
+    }
+
+    /// <summary>The folder the browser opens on: the save folder, made first as a save from the panel would make it (the
+    /// browser shows nothing for a folder that does not exist); where it cannot be made, its nearest existing parent.</summary>
+    string StartFolder()
+    {
+        string saveFolder = mainController!._sStartPath;
+        if (saveFolder.Length == 0)
+            return saveFolder;
+        try
+        {
+            Directory.CreateDirectory(saveFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Game.Log.Warning("The save folder cannot be made: " + e.Message);
+        }
+        string? folder = saveFolder;
+        while (folder != null && !Directory.Exists(folder))
+            folder = Path.GetDirectoryName(folder);
+        return folder ?? "";
     }
 
     void ShowNotice(string path)

@@ -127,6 +127,23 @@ public class SaveThroughBrowserTest
     }
 
     [Fact]
+    public void TestTheFirstSaveAsOpensOnTheSaveFolderBeforeItExists()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        Assert.False(Directory.Exists(studio.SaveFolder), "the save folder should not exist before the first save");
+
+        // A first-time user's Save as...: the browser shows the save folder (made for it), not a blank list that saves nowhere.
+        OpenSaveAs(studio);
+        Assert.Equal(studio.SaveFolder, Browser._tCurrentFolder);
+        Assert.Equal(studio.SaveFolder, Browser._tAdressBar!.Text);
+        studio.Host.TapKey(Key.Enter);
+        studio.Host.Step();
+
+        Assert.False(BrowserShown(studio));
+        Assert.Equal(["Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Fact]
     public void TestBrowseFromTheSavePanelAndCancelBackToIt()
     {
         using var studio = SavingStudio.StartWithClip();
