@@ -57,6 +57,8 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     // ---- the cover: the three dialogs lie over the window, and Escape closes the one that is up ----
 
+    bool wasCovered;
+
     public int Layer => CoverLayer.BrowserDialog;
 
     public bool IsShown => IsDialogShown;
@@ -72,10 +74,16 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     protected override void Update()
     {
-        if (!IsDialogShown || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
+        bool covered = ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog);
+        bool uncovered = wasCovered && !covered;
+        wasCovered = covered;
+        if (!IsDialogShown || covered)
             return;
         Input input = Game.Input;
         SceneObject dialog = (IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
+        // An error over the dialog took the keyboard; however it was put away (OK, Escape), the name field has it again.
+        if (uncovered && FocusIn(dialog) == null)
+            dialog.GetComponentsInChildren<TextInput>().FirstOrDefault()?.ActivateInputField();
         // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
         // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
         // as a cover (Close).
@@ -181,7 +189,7 @@ public class FileBrowser_FolderManagement : Component, ICover
         string name = _tCreateName?.Text ?? "";
         if (IsDriveList || name.Trim().Length == 0)
         {
-            ShowRefused("browser_create_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty");
+            ShowRefused("browser_create_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty", _tCreateName);
             return;
         }
         string target = FreeName.ForFolder(Path.Join(CurrentFolder, name));
@@ -213,7 +221,7 @@ public class FileBrowser_FolderManagement : Component, ICover
         string name = _tRenameName?.Text ?? "";
         if (IsDriveList || name.Trim().Length == 0)
         {
-            ShowRefused("browser_rename_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty");
+            ShowRefused("browser_rename_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty", _tRenameName);
             return;
         }
         string source = renameSource;
@@ -305,7 +313,8 @@ public class FileBrowser_FolderManagement : Component, ICover
         return succeeded;
     }
 
-    void ShowRefused(string titleKey, string reasonKey) => ShowFailure(titleKey, "", reasonKey);
+    /// <param name="field">The dialog's name field, which gets the keyboard back when the refusal is read.</param>
+    void ShowRefused(string titleKey, string reasonKey, TextInput? field = null) => ShowFailure(titleKey, "", reasonKey, field);
 
     static void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
     {

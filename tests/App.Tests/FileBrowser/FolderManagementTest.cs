@@ -43,6 +43,30 @@ public class FolderManagementTest : IDisposable
         Assert.True(browser.UI._bIsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestANameOfOnlySpacesIsRefusedAndTheFieldTakesTheNextTry(bool rename)
+    {
+        browser.MakeFile("one.txt");
+        browser.Show();
+        browser.Select("one.txt");
+        browser.Key(rename ? Key.F2 : Key.N, ctrl: !rename, shift: !rename);
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter("   ");
+        Assert.Equal("The name is empty. Please type a name.", browser.Dialogs[^1].message);
+        Assert.True(browser.Host.RunUntil(() => browser.Host.Find("Popup").ActiveSelf, 120), "the refusal did not come up");
+
+        // Escape puts the refusal away; what is typed next goes into the dialog's field again.
+        browser.Key(Key.Escape);
+        browser.Host.Step();
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter("Horns");
+
+        Assert.False(browser.Shown(rename ? rename_dialog : create_dialog));
+        Assert.Equal(rename ? ["Horns"] : ["Horns", "one.txt"], browser.Labels);
+    }
+
     [Fact]
     public void TestCopyAndPasteBesideItselfThenTheClipboardIsEmpty()
     {
