@@ -20,6 +20,8 @@ public static class Program
         ("silence-removal-120s", StudioAudioBenchmarks.SilenceRemoval120Seconds),
         ("waveform-120s", StudioAudioBenchmarks.WaveForm120Seconds),
         ("save-120s", SaveBenchmarks.Save120Seconds),
+        ("open-wav-120s", ClipHistoryBenchmarks.OpenWav120s),
+        ("undo-step-120s", ClipHistoryBenchmarks.UndoStep120s),
         ("browser-open-100k", BrowserBenchmarks.Open100k),
         ("browser-drag-100k", BrowserBenchmarks.DragScrollbar100k),
         ("browser-open-100k-by-name", SortedBrowserBenchmarks.OpenByName100k),

@@ -27,6 +27,7 @@ public static class AppStart
         game.Scenes.Register(SplashScene.Name, SplashScene.Build);
         game.Scenes.Register(MainScene.Name, MainScene.Build);
         game.Scenes.Register(BrowserDemoScene.Name, BrowserDemoScene.Build);
+        game.Scenes.Register(AudioDemoScene.Name, AudioDemoScene.Build);
     }
 
     /// <summary>Sets up the desktop platform and storage, removes what a killed run left, registers the scenes and loads

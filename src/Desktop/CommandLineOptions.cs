@@ -42,6 +42,11 @@ internal sealed class CommandLineOptions
         Description = "Open the file browser demo instead of the studio (Space opens the browser)",
     };
 
+    readonly Option<bool> audioDemo = new("--audio-demo")
+    {
+        Description = "Open the studio as a demonstration of the audio extras: microphone, monitor, band meter, mono, split and an address field for clips from the web",
+    };
+
     readonly Option<SystemLanguage?> language = new("--language")
     {
         Description = "Use this language instead of the system's. Translated: " + string.Join(", ", AppStart.TranslatedLanguages)
@@ -89,6 +94,12 @@ internal sealed class CommandLineOptions
         Description = "Print every log line to the terminal (by default only warnings and errors; the log file always gets every line)",
     };
 
+    readonly Argument<string?> clipFile = new("FILE")
+    {
+        Description = "A WAV file to open in the editor, or an http:// or https:// address of one",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
 
     CommandLineOptions()
@@ -98,6 +109,12 @@ internal sealed class CommandLineOptions
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError($"--screenshot writes a PNG file; give a name ending in .png (got '{path}').");
         });
+        // An unknown option would otherwise be taken for the file's name.
+        clipFile.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && path.StartsWith('-'))
+                result.AddError($"Unknown option '{path}'; see --help for the options.");
+        });
         dataDirectory.Validators.Add(result => RequireFolder(result, "--data-dir"));
         storageRoot.Validators.Add(result => RequireFolder(result, "--storage-root"));
         root.Options.Add(dataDirectory);
@@ -106,6 +123,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(storageRoot);
         root.Options.Add(storageAccess);
         root.Options.Add(language);
+        root.Arguments.Add(clipFile);
         root.Options.Add(noAds);
         root.Options.Add(adsOffline);
         root.Options.Add(adsFill);
@@ -114,6 +132,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(adsTestUnits);
         root.Options.Add(verbose);
         root.Options.Add(browserDemo);
+        root.Options.Add(audioDemo);
     }
 
     /// <summary>Parses the arguments and runs the program, or prints help or the errors; returns the exit code.</summary>
@@ -141,6 +160,7 @@ internal sealed class CommandLineOptions
         StorageRoot = result.GetValue(storageRoot),
         StorageAccess = result.GetValue(storageAccess),
         Language = result.GetValue(language),
+        ClipFile = result.GetValue(clipFile),
         NoAds = result.GetValue(noAds),
         AdsOffline = result.GetValue(adsOffline),
         AdsFillPercent = result.GetValue(adsFill),
@@ -149,6 +169,7 @@ internal sealed class CommandLineOptions
         AdsTestUnits = result.GetValue(adsTestUnits),
         Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
+        AudioDemo = result.GetValue(audioDemo),
     };
 
     // An empty name would be taken as the working folder or fail deep inside the start-up; a NUL cannot be in a path.

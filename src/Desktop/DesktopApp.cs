@@ -1,7 +1,9 @@
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 
 namespace PamboraMaker.Desktop;
 
@@ -62,6 +64,8 @@ internal static class DesktopApp
         using GameWindow? window = GameWindow.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
+        var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
+        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
@@ -71,7 +75,7 @@ internal static class DesktopApp
             game = new Game(new GameServices
             {
                 Log = log,
-                Prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log),
+                Prefs = prefs,
                 Folders = folders,
                 Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
                 TextResources = new TextResources(AppStart.ResourceAssembly),
@@ -80,10 +84,13 @@ internal static class DesktopApp
                 Options = GameOptions(options),
                 CanvasSize = window.CanvasForWindow(),
                 TextMeasurer = fonts,
+                FolderOpener = SystemFolderOpener.Find(),
                 Clock = new SystemWallClock(),
             });
             AppStart.Boot(game);
-            return window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            WindowPlacement.Save(prefs);
+            return exitCode;
         }
         finally
         {
@@ -101,6 +108,8 @@ internal static class DesktopApp
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
         if (options.StorageAccess)
             named[DesktopPlatform.StorageAccessOption] = "true";
+        if (options.ClipFile != null)
+            named[StartupClip.OptionName] = WebLoader.IsWebAddress(options.ClipFile) ? options.ClipFile : Path.GetFullPath(options.ClipFile);
         if (options.NoAds)
             named[AdOptions.NoAds] = "true";
         if (options.AdsOffline)
@@ -115,6 +124,8 @@ internal static class DesktopApp
             named[AdOptions.TestUnits] = "true";
         if (options.BrowserDemo)
             named[Scenes.BrowserDemoScene.Option] = "true";
+        if (options.AudioDemo)
+            named[Scenes.AudioDemoScene.Option] = "true";
         return named;
     }
 }

@@ -20,6 +20,7 @@ public sealed class DesktopAudio : IDisposable
     public static DesktopAudio Open(Log log)
     {
         var audio = new DesktopAudio(new AudioSystem());
+        audio.System.Input.Device = PulseAudioInputDevice.Create(audio.System.OutputSampleRate, log);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
@@ -43,6 +44,7 @@ public sealed class DesktopAudio : IDisposable
         if (disposed)
             return;
         disposed = true;
+        System.Input.Dispose();
         System.Output.Dispose();
         CloseDevice();
     }

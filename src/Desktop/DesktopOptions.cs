@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
     /// <summary>Claims the storage-access environment.</summary>
     public bool StorageAccess { get; init; }
 
+    /// <summary>WAV file to open in the editor at start.</summary>
+    public string? ClipFile { get; init; }
+
     /// <summary>Device language to use instead of the detected one.</summary>
     public SystemLanguage? Language { get; init; }
 
@@ -46,4 +49,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Opens the file browser demo instead of the studio.</summary>
     public bool BrowserDemo { get; init; }
+
+    /// <summary>Opens the demonstration of the audio extras instead of the plain studio.</summary>
+    public bool AudioDemo { get; init; }
 }

@@ -19,6 +19,7 @@ internal sealed class GameWindow : IDisposable
     readonly Vector2 tallCanvas, wideCanvas;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
+    string shownTitle = "";
     // Opened with the window, which exists by the time this object is made.
     readonly X11WindowState? windowState = X11WindowState.Open();
 
@@ -104,6 +105,7 @@ internal sealed class GameWindow : IDisposable
             bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
             game.Device.SetInForeground(!minimised);
             game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
+            ApplyTitle(game.Window.Title);
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
@@ -116,6 +118,14 @@ internal sealed class GameWindow : IDisposable
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
             DrawFrame(renderer, fit, screenshotPath, ref screenshotTaken, ref screenshotFailed);
         return screenshotFailed ? 1 : 0;
+    }
+
+    void ApplyTitle(string title)
+    {
+        if (title.Length == 0 || title == shownTitle)
+            return;
+        Raylib.SetWindowTitle(title);
+        shownTitle = title;
     }
 
     void DrawFrame(DrawListRenderer renderer, CanvasFit fit, string? screenshotPath, ref bool taken, ref bool failed)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
@@ -9,6 +10,26 @@ namespace PamboraMaker.Desktop;
 internal sealed class InputMapper
 {
     readonly StringBuilder typed = new();
+
+    static List<string> DroppedFiles()
+    {
+        FilePathList list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            unsafe
+            {
+                for (int i = 0; i < list.Count; i++)
+                    paths.Add(Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+        paths.RemoveAll(p => p.Length == 0);
+        return paths;
+    }
 
     public void Feed(Input input, CanvasFit fit)
     {
@@ -39,6 +60,9 @@ internal sealed class InputMapper
         for (int i = 0; i < pairs.Count; i++)
             if (!input.GetKeyDown(pairs[i].Key))
                 input.SetKey(pairs[i].Key, Raylib.IsKeyDown(pairs[i].WindowKey));
+
+        if (Raylib.IsFileDropped())
+            input.DropFiles(DroppedFiles());
 
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

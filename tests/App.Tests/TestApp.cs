@@ -1,6 +1,7 @@
 using System.Numerics;
 using PamboraMaker.Ads;
 using PamboraMaker.Engine.Hosting;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
@@ -18,7 +19,9 @@ public sealed class TestApp : IDisposable
 
     readonly string? ownStorageRoot;
 
-    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null)
+    /// <param name="web">Downloads from web addresses; the program's own limits when null.</param>
+    public TestApp(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null, string? rootDirectory = null, Vector2? canvasSize = null,
+        IFolderOpener? folderOpener = null, WebLoader? web = null)
     {
         var allOptions = new Dictionary<string, string>(options ?? new Dictionary<string, string>());
         // Ads stay off unless a test asks for them: a save would otherwise wait for an interstitial to be closed.
@@ -37,7 +40,9 @@ public sealed class TestApp : IDisposable
             ResourceAssemblies = [AppStart.ResourceAssembly],
             Options = allOptions,
             RootDirectory = rootDirectory,
+            FolderOpener = folderOpener,
             TextMeasurer = font_metrics,
+            Web = web,
         });
         AppStart.Boot(Host.Game);
     }
@@ -53,9 +58,9 @@ public sealed class TestApp : IDisposable
     /// <summary>Boots and steps until the main scene is shown; <paramref name="rootDirectory"/> holds the data and cache
     /// folders when given (the test removes it).</summary>
     public static TestApp StartInMainScene(SystemLanguage language = SystemLanguage.English, IReadOnlyDictionary<string, string>? options = null,
-        Vector2? canvasSize = null, string? rootDirectory = null)
+        Vector2? canvasSize = null, string? rootDirectory = null, IFolderOpener? folderOpener = null, WebLoader? web = null)
     {
-        var app = new TestApp(language, options, rootDirectory, canvasSize);
+        var app = new TestApp(language, options, rootDirectory, canvasSize, folderOpener, web);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
         return app;

@@ -8,16 +8,17 @@ public class CommandLineOptionsTest
     public void EveryOptionIsRead()
     {
         DesktopOptions? options = CommandLineOptions.TryParse(
-            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "--verbose"],
+            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "--verbose", "/tmp/horn.wav"],
             out IReadOnlyList<string> errors);
 
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/d", ExitAfterFrames = 120, ScreenshotPath = "/tmp/s.png", StorageRoot = "/tmp/r",
-            StorageAccess = true, Language = SystemLanguage.French, Verbose = true,
+            StorageAccess = true, Language = SystemLanguage.French, Verbose = true, ClipFile = "/tmp/horn.wav",
         }, options);
-        Assert.Equal(new Dictionary<string, string> { ["storage-root"] = "/tmp/r", ["storage-access"] = "true" }, DesktopApp.GameOptions(options!));
+        Assert.Equal(new Dictionary<string, string> { ["storage-root"] = "/tmp/r", ["storage-access"] = "true", ["open"] = "/tmp/horn.wav" },
+            DesktopApp.GameOptions(options!));
     }
 
     [Fact]

@@ -54,6 +54,24 @@ public sealed class FileSafetyTest : IDisposable
         HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => RegularFile.ReadAllBytes(At("to fifo"), 100, followLinks: true)));
     }
 
+    [FifoFact]
+    public void TestAnEntrysTypeIsLookedAtWithoutFollowingALink()
+    {
+        File.WriteAllText(At("plain"), "ok");
+        HostileFiles.MakeFifo(At("fifo"));
+        HostileFiles.MakeLink(At("link"), victim);
+        HostileFiles.MakeLink(At("dangling"), At("nothing"));
+        HostileFiles.MakeLink(At("to folder"), folder);
+        Directory.CreateDirectory(At("folder"));
+
+        Assert.Equal(
+            [FileType.RegularFile, FileType.Special, FileType.SymbolicLink, FileType.SymbolicLink, FileType.SymbolicLink, FileType.Folder, FileType.Missing],
+            new[] { "plain", "fifo", "link", "dangling", "to folder", "folder", "nothing" }.Select(name => FileLookup.TypeOf(At(name))));
+        Assert.NotNull(FileLookup.DeviceOf(At("plain")));
+        Assert.Equal(FileLookup.DeviceOf(At("plain")), FileLookup.DeviceOf(At("folder")));
+        Assert.Null(FileLookup.DeviceOf(At("nothing")));
+    }
+
     [Fact]
     public void TestAFileLargerThanAskedForIsNotRead()
     {

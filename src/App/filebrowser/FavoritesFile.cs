@@ -1,4 +1,5 @@
 using System.Text;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.FileBrowser;
 
@@ -12,12 +13,21 @@ public sealed class FavoritesFile
     public string Path { get; }
 
     /// <summary>The trimmed, non-empty lines in file order, duplicates kept; a missing file gives an empty list.</summary>
+    /// <exception cref="IOException">Also when something other than a regular file has the name (a link, a FIFO).</exception>
     public List<string> Read()
     {
         var favorites = new List<string>();
-        if (!File.Exists(Path))
+        FileStream stream;
+        try
+        {
+            stream = RegularFile.OpenRead(Path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
             return favorites;
-        foreach (string line in File.ReadLines(Path, utf8_without_mark))
+        }
+        using var reader = new StreamReader(stream, utf8_without_mark);
+        while (reader.ReadLine() is string line)
         {
             string trimmed = line.Trim();
             if (trimmed.Length > 0)
@@ -35,34 +45,21 @@ public sealed class FavoritesFile
             text.Append(favorite).Append('\n');
         string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
         Directory.CreateDirectory(folder);
-        string temp = System.IO.Path.Join(folder, System.IO.Path.GetFileName(Path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        string? temporaryPath = null;
         try
         {
-            // CreateNew: the temporary name is ours alone, never a file or link someone put there.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (FileStream stream = TemporaryFile.Create(folder, out temporaryPath))
             {
-                byte[] bytes = utf8_without_mark.GetBytes(text.ToString());
-                stream.Write(bytes);
+                stream.Write(utf8_without_mark.GetBytes(text.ToString()));
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            TemporaryFile.MoveIntoPlace(temporaryPath, Path);
         }
         catch
         {
-            TryDelete(temp);
+            if (temporaryPath != null)
+                TemporaryFile.DeleteQuietly(temporaryPath);
             throw;
-        }
-    }
-
-    static void TryDelete(string temp)
-    {
-        try
-        {
-            File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure of the write itself is what the caller reports; a stray temporary file is harmless.
         }
     }
 }

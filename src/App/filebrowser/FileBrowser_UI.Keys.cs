@@ -1,5 +1,6 @@
 using System.Numerics;
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -13,12 +14,14 @@ public partial class FileBrowser_UI : ICover
     long submitFrame = -1;
 
     /// <summary>Enter in the address bar: opens the typed folder and gives the keyboard to the list. In select-file mode a
-    /// typed path to an existing file closes the window with it. Any other path changes nothing.</summary>
+    /// typed path to an existing file, or an http:// or https:// address, closes the window with it. Any other path
+    /// changes nothing.</summary>
     public void OnAddressSubmitted(string sText)
     {
         submitFrame = Time.FrameCount;
         string path = (sText ?? "").Trim();
-        if (_eFetchMode == FetchMode.SelectFile && path.Length > 0 && File.Exists(path) && !Directory.Exists(path))
+        if (_eFetchMode == FetchMode.SelectFile && path.Length > 0
+            && ((File.Exists(path) && !Directory.Exists(path)) || WebLoader.IsWebAddress(path)))
         {
             HideWindow(path);
             return;

@@ -1,22 +1,29 @@
+using PamboraMaker.Engine.Platform;
+
 namespace PamboraMaker.FileBrowser;
 
 /// <summary>The file-system work of the browser's folder operations: create, delete, copy and move, never overwriting.</summary>
 /// <remarks>
 /// Symbolic links are copied as links and never followed, so a link loop cannot copy until the disk is full; FIFOs,
-/// sockets and devices are skipped and reported. A folder moved onto another file system is copied first and its
-/// source deleted only after the whole copy succeeded. Main thread; the work is synchronous.
+/// sockets and devices are skipped and reported, also when one takes a file's place after the folder was listed (a file
+/// is opened only as a regular file, never waiting on a FIFO). A copied file is written to a new temporary file beside
+/// its target and renamed to the target's name only while that is free, so it never writes through a link put there,
+/// never replaces anything and never leaves half a file under the name. An entry moved onto another file system is
+/// copied first and its source deleted only after the whole copy succeeded. Main thread; the work is synchronous.
 /// </remarks>
 public sealed class FolderOperations
 {
     // errno of a rename between two file systems; .NET passes it on as the IOException's HResult.
     const int exdev = 18;
     const int max_link_depth = 40;
+    const UnixFileMode permission_bits = (UnixFileMode)0x1FF;
 
-    /// <summary>Copies one regular file to a path that does not exist yet.</summary>
-    public Action<string, string> CopyFileStep { get; init; } = (source, target) => File.Copy(source, target, overwrite: false);
+    /// <summary>Copies the content of the open regular file at the path into the new file that becomes its copy.</summary>
+    public Action<string, FileStream, FileStream> CopyBytesStep { get; init; } = (_, source, copy) => source.CopyTo(copy);
 
-    /// <summary>Renames a folder within one file system; across file systems it fails with the cross-device error.</summary>
-    public Action<string, string> RenameFolderStep { get; init; } = Directory.Move;
+    /// <summary>Renames a file, link or folder within one file system; across file systems it fails with the
+    /// cross-device error. (On Windows files are moved by the class library, which copies them between drives.)</summary>
+    public Action<string, string> RenameStep { get; init; } = Directory.Move;
 
     /// <summary>Creates the folder and any missing folders on the way.</summary>
     public void CreateFolder(string path) => Directory.CreateDirectory(path);
@@ -54,24 +61,24 @@ public sealed class FolderOperations
     {
         var report = new CopyReport();
         EntryKind kind = CheckSourceAndTarget(source, target);
-        if (kind != EntryKind.Folder)
+        if (OperatingSystem.IsWindows() && kind != EntryKind.Folder)
         {
-            // The class library copies a file between file systems and deletes the source after the copy.
+            // Windows has no FIFOs among ordinary files; the class library copies a file between drives and then deletes it.
             File.Move(source, target);
             return report;
         }
         if (OperatingSystem.IsWindows() && !SameRoot(source, target))
         {
-            MoveByCopy(source, target, report);
+            MoveByCopy(source, target, kind, report);
             return report;
         }
         try
         {
-            RenameFolderStep(source, target);
+            RenameStep(source, target);
         }
         catch (IOException e) when (!OperatingSystem.IsWindows() && e.HResult == exdev)
         {
-            MoveByCopy(source, target, report);
+            MoveByCopy(source, target, kind, report);
         }
         return report;
     }
@@ -98,16 +105,21 @@ public sealed class FolderOperations
         return kind;
     }
 
-    void MoveByCopy(string source, string target, CopyReport report)
+    void MoveByCopy(string source, string target, EntryKind kind, CopyReport report)
     {
         try
         {
-            CopyFolder(source, target, report);
+            if (kind == EntryKind.Folder)
+                CopyFolder(source, target, report);
+            else
+                CopyEntry(source, target, kind, report);
         }
         catch
         {
-            // A failed move leaves things as they were: the source whole and no half copy beside it.
-            TryDeleteFolder(target);
+            // A failed move leaves things as they were: the source whole and no half copy beside it (a file's copy
+            // cleans up after itself).
+            if (kind == EntryKind.Folder)
+                TryDeleteFolder(target);
             throw;
         }
         if (report.Skipped.Count > 0)
@@ -116,17 +128,25 @@ public sealed class FolderOperations
             report.SourceKept = true;
             return;
         }
-        Directory.Delete(source, recursive: true);
+        if (kind == EntryKind.Folder)
+            Directory.Delete(source, recursive: true);
+        else
+            File.Delete(source);
     }
 
-    // The sub-folders are listed before the destination is made, then files are copied before sub-folders, depth first.
+    // The folder is listed (each entry's kind with it) before the destination is made, then files are copied before
+    // sub-folders, depth first.
     void CopyFolder(string source, string target, CopyReport report)
     {
         var folder = new DirectoryInfo(source);
         DirectoryInfo[] subFolders = folder.GetDirectories();
+        (FileInfo Info, EntryKind Kind)[] files = folder.GetFiles().Select(file => (file, FileKind.Of(file.FullName))).ToArray();
         Directory.CreateDirectory(target);
-        foreach (FileInfo file in folder.GetFiles())
-            CopyEntry(file.FullName, Path.Join(target, file.Name), FileKind.Of(file.FullName), report);
+        // A link put at the name since it was found free would lead the whole copy somewhere else.
+        if (FileKind.Of(target) != EntryKind.Folder)
+            throw new FolderOperationException(FolderOperationFailure.ExistsKey);
+        foreach ((FileInfo file, EntryKind kind) in files)
+            CopyEntry(file.FullName, Path.Join(target, file.Name), kind, report);
         foreach (DirectoryInfo sub in subFolders)
         {
             string subTarget = Path.Join(target, sub.Name);
@@ -143,7 +163,7 @@ public sealed class FolderOperations
         switch (kind)
         {
             case EntryKind.RegularFile:
-                CopyFile(source, target);
+                CopyFile(source, target, report);
                 break;
             case EntryKind.SymbolicLink:
                 CopyLink(source, target);
@@ -155,19 +175,46 @@ public sealed class FolderOperations
         }
     }
 
-    void CopyFile(string source, string target)
+    void CopyFile(string source, string target, CopyReport report)
     {
+        FileStream input;
         try
         {
-            CopyFileStep(source, target);
+            input = RegularFile.OpenRead(source);
+        }
+        catch (IOException) when (FileKind.Of(source) is not (EntryKind.RegularFile or EntryKind.Missing))
+        {
+            // Something else took the file's place after it was listed: left out and reported like the others.
+            report.Skipped.Add(source);
+            return;
+        }
+        string? temporaryPath = null;
+        try
+        {
+            using (input)
+            using (FileStream copy = TemporaryFile.Create(Path.GetDirectoryName(Path.GetFullPath(target))!, out temporaryPath))
+            {
+                CopyBytesStep(source, input, copy);
+                KeepModeAndTime(input, copy);
+            }
+            TemporaryFile.MoveIntoFreePlace(temporaryPath, target);
         }
         catch
         {
-            // The target did not exist before (the caller checked), so what is there now is our half-written copy.
-            if (File.Exists(target))
-                TryDeleteFile(target);
+            if (temporaryPath != null)
+                TemporaryFile.DeleteQuietly(temporaryPath);
             throw;
         }
+    }
+
+    // As a file copy by the system does: the permissions (without set-user or set-group) and the time of the last change.
+    static void KeepModeAndTime(FileStream source, FileStream copy)
+    {
+        if (OperatingSystem.IsWindows())
+            File.SetAttributes(copy.SafeFileHandle, File.GetAttributes(source.SafeFileHandle) & (FileAttributes.ReadOnly | FileAttributes.Hidden));
+        else
+            File.SetUnixFileMode(copy.SafeFileHandle, File.GetUnixFileMode(source.SafeFileHandle) & permission_bits);
+        File.SetLastWriteTimeUtc(copy.SafeFileHandle, File.GetLastWriteTimeUtc(source.SafeFileHandle));
     }
 
     static void CopyLink(string source, string target)
@@ -179,18 +226,6 @@ public sealed class FolderOperations
             File.CreateSymbolicLink(target, linkTarget);
     }
 
-    static void TryDeleteFile(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure being reported matters more; the leftover is visible in the re-listed folder.
-        }
-    }
-
     static void TryDeleteFolder(string path)
     {
         try
@@ -200,7 +235,7 @@ public sealed class FolderOperations
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // As above: the re-listed folder shows what is left.
+            // The failure being reported matters more; the re-listed folder shows what is left.
         }
     }
 

@@ -1,3 +1,5 @@
+using PamboraMaker.Engine.Platform;
+
 namespace PamboraMaker.FileBrowser;
 
 /// <summary>The user's special folders: on Linux the XDG user folders (Desktop, Documents, Music, Pictures ...)
@@ -12,16 +14,16 @@ public sealed class XdgUserFolders
     {
         this.home = home;
         string file = Path.Join(configHome, "user-dirs.dirs");
-        if (!File.Exists(file))
-            return;
         try
         {
-            foreach (string line in File.ReadLines(file))
+            // The user's own file, often a link into a folder of settings; a FIFO there is not waited on.
+            using var reader = new StreamReader(RegularFile.OpenRead(file, followLinks: true));
+            while (reader.ReadLine() is string line)
                 ReadLine(line.Trim());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without the file every folder takes its usual name under the home folder.
+            // Without the file (or with anything but a regular file there) every folder takes its usual name under the home folder.
         }
     }
 

@@ -128,14 +128,14 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         for (int n = 0; n < max_name_attempts; n++)
         {
             string path = Path.Combine(folder, n == 0 ? displayName : $"{stem} ({n}){extension}");
-            if (Path.Exists(path) || RegularFile.IsLink(path))
+            if (FileLookup.TypeOf(path) != FileType.Missing)
                 continue;
             try
             {
-                File.Move(temporaryPath, path, overwrite: false);
+                TemporaryFile.MoveIntoFreePlace(temporaryPath, path);
                 return path;
             }
-            catch (IOException) when (Path.Exists(path) || RegularFile.IsLink(path))
+            catch (IOException) when (FileLookup.TypeOf(path) != FileType.Missing)
             {
                 // Taken between the test and the move: try the next name.
             }

@@ -19,5 +19,6 @@ public static class MainScene
         // The shell's dialog (which also shows the exit prompt) and the loading overlay, each on its own root above the studio.
         PopupScene.Build(game);
         LoadingOverlayScene.Build(game);
+        HintTipsScene.Build(game);
     }
 }

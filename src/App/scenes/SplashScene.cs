@@ -16,7 +16,9 @@ public static class SplashScene
         Ui.Box(canvas, "Background", Theme.Background);
         BuildLogo(canvas);
         var transition = canvas.AddComponent<SceneTransitionController>();
-        transition.nextScene = BrowserDemoScene.IsRequested(game) ? BrowserDemoScene.Name : MainScene.Name;
+        transition.nextScene = BrowserDemoScene.IsRequested(game) ? BrowserDemoScene.Name
+            : AudioDemoScene.IsRequested(game) ? AudioDemoScene.Name
+            : MainScene.Name;
         transition.delay = 1f;
 
         // The ads come before the start-up controller, whose creation step already asks them for an app-open ad.

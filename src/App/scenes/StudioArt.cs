@@ -3,7 +3,7 @@ using static PamboraMaker.Engine.Graphics.PixelPainter;
 
 namespace PamboraMaker.Scenes;
 
-/// <summary>The studio's pictures, drawn in code: record and stop marks, play and stop, cut, trim silence, save, exit, display toggle.</summary>
+/// <summary>The studio's pictures, drawn in code: record and stop marks, play and stop, cut, trim silence, save, exit, undo, redo, folder, display toggle.</summary>
 /// <remarks>White icons are tinted by their image's colour (enabled or disabled look).</remarks>
 public static class StudioArt
 {
@@ -73,6 +73,28 @@ public static class StudioArt
         .Erase(Box(48, 22, 13, 22, 0))
         .Fill(Segment(new(48, 12), new(48, 46), 9), white)
         .ToSprite("exit");
+
+    /// <summary>Undo: an arc from right to left that ends in an arrowhead pointing down.</summary>
+    public static Sprite UndoIcon() => HistoryArrow("undo", mirrored: false);
+
+    /// <summary>Redo: the undo arrow mirrored.</summary>
+    public static Sprite RedoIcon() => HistoryArrow("redo", mirrored: true);
+
+    static Sprite HistoryArrow(string name, bool mirrored)
+    {
+        float X(float x) => mirrored ? 96 - x : x;
+        return new PixelPainter(96, 96)
+            .Fill(Ring(48, 58, 26, 8), white)
+            .Erase(Box(48, 82, 40, 24, 0))
+            .Fill(Grow(Polygon(new(X(8), 52), new(X(36), 52), new(X(22), 74)), 2), white)
+            .ToSprite(name);
+    }
+
+    /// <summary>A folder: a tab on the back and the body.</summary>
+    public static Sprite FolderIcon() => new PixelPainter(96, 96)
+        .Fill(Box(32, 28, 20, 8, 4), white)
+        .Fill(Box(48, 54, 38, 26, 6), white)
+        .ToSprite("folder");
 
     /// <summary>The tune board: a grid of three by four rounded tiles.</summary>
     public static Sprite BoardIcon()

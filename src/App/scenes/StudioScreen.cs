@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Graphics;
@@ -15,10 +16,11 @@ namespace PamboraMaker.Scenes;
 /// <summary>Builds the studio screen: header, tune board, edit panel, status line and record button, wired to the studio controller.</summary>
 /// <remarks>
 /// Object paths under "Canvas/Studio" are stable (tests and tools address them): "Board/Tile1" … "Board/Tile12",
-/// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
+/// "Board/DisplayToggle", "EditPanel/Wave/Waveform", "EditPanel/Wave/Waveform/SilenceShade", "EditPanel/Wave/LeftMarker", "EditPanel/Wave/RightMarker",
 /// "EditPanel/Wave/Playhead", "EditPanel/CutButton", "EditPanel/PlayButton", "EditPanel/TrimButton",
-/// "EditPanel/SaveButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
-/// "RecordPulse", "RecordButton", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
+/// "EditPanel/SaveButton", "EditPanel/MonoButton", "EditPanel/SplitButton", "EditPanel/UndoButton", "EditPanel/RedoButton", "EditPanel/OpenButton", "Board/OpenButton",
+/// "Board/LastClipButton", "Status/PlaybackTime", "Status/RecordTime", "Status/RecordingIndicator",
+/// "RecordPulse", "RecordButton", "SourceButton", "MonitorSwitch", "LevelMeter", "ExitButton", "Audio/TunePlayer", "Audio/RecordedPlayer".
 /// </remarks>
 public static class StudioScreen
 {
@@ -28,8 +30,10 @@ public static class StudioScreen
     static readonly Color left_marker_color = Color.Hex("26C6DA");
     static readonly Color right_marker_color = Color.Hex("FF7043");
     static readonly Color wave_background = Color.Hex("171A22");
+    static readonly Color silence_shade = Color.Hex("7E8CB8").WithAlpha(0.22f);
     static readonly Color disabled_icon = Color.Hex("9AA3B5").WithAlpha(0.4f);
 
+    static readonly string[] tile_key_names = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "-", "="];
     static readonly string[] letter_labels = ["A", "B", "C", "D", "E", "F", "G", "H", "I", "J", "K", "L"];
 
     // Board grid, in canvas units.
@@ -60,6 +64,19 @@ public static class StudioScreen
         shortcuts.controller = controller;
         shortcuts.displayToggle = studio.Find("Board/DisplayToggle")?.GetComponent<Button>();
         shortcuts.TileKeyPressed += i => controller.tunes[i].tile.GetComponent<TileLook>()?.Flash();
+        ClipCommands commands = studio.AddComponent<ClipCommands>();
+        commands.controller = controller;
+        commands.undoButton = studio.Find("EditPanel/UndoButton")!.GetComponent<Button>();
+        commands.redoButton = studio.Find("EditPanel/RedoButton")!.GetComponent<Button>();
+        commands.lastClipButton = studio.Find("Board/LastClipButton")!.GetComponent<Button>();
+        commands.boardOpenButton = studio.Find("Board/OpenButton")!.GetComponent<Button>();
+        commands.editorOpenButton = studio.Find("EditPanel/OpenButton")!.GetComponent<Button>();
+        commands.undoIcon = studio.Find("EditPanel/UndoButton/Icon")!.GetComponent<Image>();
+        commands.redoIcon = studio.Find("EditPanel/RedoButton/Icon")!.GetComponent<Image>();
+        commands.monoButton = studio.Find("EditPanel/MonoButton")!.GetComponent<Button>();
+        commands.splitButton = studio.Find("EditPanel/SplitButton")!.GetComponent<Button>();
+        commands.undoButton!.OnClick.AddPersistentListener(controller.Undo);
+        commands.redoButton!.OnClick.AddPersistentListener(controller.Redo);
         browserLink.savePanel = SavePanelScene.Build(canvas, controller, browserLink);
         return studio;
     }
@@ -71,6 +88,7 @@ public static class StudioScreen
         Button exit = Ui.Button(studio, "ExitButton", Theme.SurfaceRaised, 30).At(494, 52, 60, 60);
         Icon(exit.SceneObject, "Icon", StudioArt.ExitIcon(), Theme.TextDim, 30);
         exit.OnClick.AddPersistentListener(UIController.ShowExitPrompt);
+        Hint.AddTo(exit.SceneObject, "label_exit", "Esc");
         controller.exitButton = exit;
     }
 
@@ -88,6 +106,7 @@ public static class StudioScreen
         panels.editorSprite = StudioArt.EditorIcon();
         panels.switchIcon = Icon(switchButton.SceneObject, "Icon", panels.editorSprite, Theme.TextDim, 32);
         switchButton.OnClick.AddPersistentListener(panels.Switch);
+        Hint.AddTo(switchButton.SceneObject, "hint_switch", "V");
         switchButton.SceneObject.SetActive(false);
         controller.panelSwitch = panels;
 
@@ -137,6 +156,14 @@ public static class StudioScreen
         Ui.Text(toggle.SceneObject, "Letters", "ABC", 22, Theme.Text, bold: true).At(50, 30, 100, 60);
         Ui.Text(toggle.SceneObject, "Numbers", "123", 22, Theme.Text, bold: true).At(150, 30, 100, 60);
         toggle.OnClick.AddPersistentListener(controller.ChangeTuneDisplay);
+        Hint.AddTo(toggle.SceneObject, "hint_display", "N");
+
+        Button boardOpen = PillButton(board, "OpenButton", 164, 712, 200, "label_open");
+        boardOpen.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
+        Hint.AddTo(boardOpen.SceneObject, "hint_open", "Ctrl+O");
+        Button lastClip = PillButton(board, "LastClipButton", 376, 712, 200, "label_last_clip");
+        lastClip.OnClick.AddPersistentListener(controller.OpenLastRunClip);
+        Hint.AddTo(lastClip.SceneObject, "hint_last_clip");
 
         IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
@@ -146,6 +173,7 @@ public static class StudioScreen
             float x = grid_left + tileWidth / 2 + i % column_count * (tileWidth + grid_gap);
             float y = grid_top + tileHeight / 2 + i / column_count * (tileHeight + grid_gap);
             ButtonInterface tile = BuildTile(board, i, x, y, tileWidth, tileHeight);
+            Hint.AddTo(tile.SceneObject, "hint_tile", tile_key_names[i] + " / " + letter_labels[i]).nameArgument = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             controller.tunes.Add(new Tune(tile, new TuneData(clips[i], [letter_labels[i], (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)])));
         }
     }
@@ -186,18 +214,21 @@ public static class StudioScreen
 
         controller.cutButton = BoxButton(edit, "CutButton", 104, 480, 100, Theme.SurfaceRaised, StudioArt.CutIcon(), "label_cut", out controller.cutIcon);
         controller.cutButton.OnClick.AddPersistentListener(controller.CutClip);
+        Hint.AddTo(controller.cutButton.SceneObject, "label_cut", "X");
 
         controller.playSprite = StudioArt.PlaySprite();
         controller.stopSprite = StudioArt.StopSprite();
         controller.playPauseButton = BoxButton(edit, "PlayButton", 270, 480, 124, Theme.Secondary, controller.playSprite, null, out controller.playIcon);
         controller.playPauseButton.OnClick.AddPersistentListener(controller.PlayStopRecording);
+        Hint.AddTo(controller.playPauseButton.SceneObject, "hint_play", "Space");
         PlayCaption playCaption = edit.Find("PlayButtonCaption")!.AddComponent<PlayCaption>();
         playCaption.controller = controller;
 
         controller.trimSilenceButton = BoxButton(edit, "TrimButton", 436, 480, 100, Theme.SurfaceRaised, StudioArt.TrimSilenceIcon(), "label_trim_silence", out controller.trimSilenceIcon);
         controller.trimSilenceButton.OnClick.AddPersistentListener(controller.RemoveSilenceFromEnds);
+        Hint.AddTo(controller.trimSilenceButton.SceneObject, "label_trim_silence", "T");
 
-        Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 280, 64);
+        Button save = Ui.Button(edit, "SaveButton", Theme.Accent, 32).At(270, 622, 220, 64);
         Image saveIcon = Icon(save.SceneObject, "Icon", StudioArt.SaveIcon(), Theme.Background, 30);
         Label saveLabel = Ui.Text(save.SceneObject, "Label", "", Theme.BodySize, Theme.Background, bold: true);
         MultilanguageText.AddTo(saveLabel, "label_save");
@@ -206,11 +237,43 @@ public static class StudioScreen
         saveRow.label = saveLabel;
         // The save flow opens its panel from this button.
         controller.saveButton = save;
+        Hint.AddTo(save.SceneObject, "label_save", "Ctrl+S");
+
+        Hint.AddTo(RoundIconButton(edit, "UndoButton", 48, 622, StudioArt.UndoIcon()).SceneObject, "label_undo", "Ctrl+Z");
+        Hint.AddTo(RoundIconButton(edit, "RedoButton", 112, 622, StudioArt.RedoIcon()).SceneObject, "label_redo", "Ctrl+Y");
+        Button open = PillButton(edit, "OpenButton", 456, 622, 128, "label_open");
+        open.OnClick.AddPersistentListener(() => controller.GetComponent<ClipCommands>()?.AskForFile());
+        Hint.AddTo(open.SceneObject, "hint_open", "Ctrl+O");
 
         Label message = Ui.Text(edit, "Message", "", Theme.SmallSize, Theme.TextDim).At(270, 671, 500, 30);
         controller.messageLine = message.SceneObject.AddComponent<MessageLine>();
 
+        // In the status line's row, whose sides are free while no recording runs (they are hidden during one).
+        Button mono = PillButton(edit, "MonoButton", 84, 712, 152, "label_make_mono");
+        mono.OnClick.AddPersistentListener(controller.MakeMono);
+        Hint.AddTo(mono.SceneObject, "label_make_mono", "Ctrl+M");
+        Button split = PillButton(edit, "SplitButton", 456, 712, 152, "label_split");
+        split.OnClick.AddPersistentListener(controller.SplitAtPlayhead);
+        Hint.AddTo(split.SceneObject, "hint_split", "Ctrl+K");
+
         edit.SetActive(false);
+    }
+
+    /// <summary>A small round button with an icon, in the edit panel's row of the save button.</summary>
+    static Button RoundIconButton(SceneObject parent, string name, float x, float y, Sprite icon)
+    {
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 28).At(x, y, 56, 56);
+        Icon(button.SceneObject, "Icon", icon, Theme.Text, 30);
+        return button;
+    }
+
+    /// <summary>A rounded text button of the studio's second rank.</summary>
+    static Button PillButton(SceneObject parent, string name, float x, float y, float width, string labelKey)
+    {
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 26).At(x, y, width, 52);
+        Label label = Ui.Text(button.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
+        MultilanguageText.AddTo(label, labelKey);
+        return button;
     }
 
     static void BuildWave(SceneObject edit, PamboraController controller)
@@ -227,6 +290,14 @@ public static class StudioScreen
         draw.waveColor = Theme.Accent;
         controller.wfDraw = draw;
 
+        // The silence trim would remove, under the crop shade.
+        var silence = new SceneObject("SilenceShade", waveform);
+        silence.Transform.Stretch();
+        SilenceShade silenceShade = silence.AddComponent<SilenceShade>();
+        silenceShade.waveform = draw;
+        silenceShade.leadingShade = SilenceBox(silence, "Leading");
+        silenceShade.trailingShade = SilenceBox(silence, "Trailing");
+
         var shades = new SceneObject("CropShade", waveform);
         shades.Transform.Stretch();
         CropShade shade = shades.AddComponent<CropShade>();
@@ -239,6 +310,9 @@ public static class StudioScreen
         controller.playbackSli = EditSlider(wave, "Playhead", Color.White, tabAtTop: true, grabOffset: 0);
         controller.leftcropSli = EditSlider(wave, "LeftMarker", left_marker_color, tabAtTop: false, grabOffset: -10);
         controller.rightcropSli = EditSlider(wave, "RightMarker", right_marker_color, tabAtTop: false, grabOffset: 10);
+        Hint.AddTo(controller.leftcropSli.HandleRect!, "hint_left_marker", "Left / Right");
+        Hint.AddTo(controller.rightcropSli.HandleRect!, "hint_right_marker", "Left / Right");
+        Hint.AddTo(controller.playbackSli.HandleRect!, "hint_playhead");
         controller.leftcropSli.HitHandleOnly = controller.rightcropSli.HitHandleOnly = true;
         controller.rightcropSli.Value = controller.rightcropSli.MaxValue;
         controller.leftcropSli.SceneObject.SetActive(false);
@@ -256,6 +330,14 @@ public static class StudioScreen
         draw.playbackSli = controller.playbackSli;
         shade.leftMarker = controller.leftcropSli;
         shade.rightMarker = controller.rightcropSli;
+    }
+
+    static SceneObject SilenceBox(SceneObject parent, string name)
+    {
+        Image box = Ui.Box(parent, name, silence_shade);
+        box.RaycastTarget = false;
+        box.SceneObject.SetActive(false);
+        return box.SceneObject;
     }
 
     static SceneObject ShadeBox(SceneObject parent, string name)
@@ -384,6 +466,112 @@ public static class StudioScreen
         ((Image)record.TargetGraphic!).Sprite = controller.recordSprite;
         record.OnClick.AddPersistentListener(controller.OnRecordClick);
         controller.recordButton = record;
+        Hint.AddTo(record.SceneObject, "hint_record", "R");
+
+        BuildLevelMeter(studio, controller, x + size / 2 + 24 + 70, y);
+        BuildSourceControl(studio, controller, x - size / 2 - 11 - 84, y);
+    }
+
+    /// <summary>Left of the record button: the recording source control (with the microphone's level along its foot) and,
+    /// under it, the monitor switch.</summary>
+    static void BuildSourceControl(SceneObject studio, PamboraController controller, float x, float y)
+    {
+        Button source = Ui.Button(studio, "SourceButton", Theme.SurfaceRaised, 26).At(x, y - 28, 168, 52);
+        Label label = Ui.Text(source.SceneObject, "Label", "", Theme.SmallSize - 2, Theme.Text, bold: true);
+        label.SceneObject.Transform.Stretch(4, 0, 4, 4);
+        label.Ellipsis = true;
+        source.OnClick.AddPersistentListener(controller.ToggleRecordSource);
+        Hint.AddTo(source.SceneObject, "hint_source", "M");
+
+        var levelTrack = new SceneObject("Level", source.SceneObject);
+        levelTrack.Transform.Place(new Vector2(0.5f, 1), new Vector2(0, -7), new Vector2(112, 4));
+        Image level = Ui.Box(levelTrack, "Bar", Theme.Secondary, 2);
+        level.RaycastTarget = false;
+        RectTransform bar = level.SceneObject.Transform;
+        bar.AnchorMin = new(0, 0);
+        bar.AnchorMax = new(0, 1);
+        bar.Pivot = new(0, 0.5f);
+        bar.AnchoredPosition = Vector2.Zero;
+        bar.SizeDelta = Vector2.Zero;
+
+        var row = new SceneObject("MonitorSwitch", studio).At(x, y + 34, 168, 40);
+        Image hitArea = row.AddComponent<Image>();
+        hitArea.Color = Theme.Surface.WithAlpha(0);
+        Image box = Ui.Box(row, "Box", Theme.Text, 6);
+        box.OutlineThickness = 2;
+        box.SceneObject.Transform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(28, 28));
+        TickMark tick = new SceneObject("Check", box.SceneObject).AddComponent<TickMark>();
+        tick.SceneObject.Transform.Stretch(4, 4, 4, 4);
+        tick.Color = Theme.Accent;
+        Label monitorLabel = Ui.Text(row, "Label", "", Theme.SmallSize, Theme.Text);
+        monitorLabel.Align = TextAlign.Left;
+        monitorLabel.SceneObject.Transform.Stretch(46, 0, 0, 0);
+        MultilanguageText.AddTo(monitorLabel, "label_monitor");
+        Toggle monitor = row.AddComponent<Toggle>();
+        monitor.TargetGraphic = box;
+        monitor.Checkmark = tick;
+        monitor.OnValueChanged.AddPersistentListener(controller.SetMonitor);
+        Hint.AddTo(row, "hint_monitor", "Shift+M");
+        row.SetActive(false);
+
+        RecordSourceControl control = studio.AddComponent<RecordSourceControl>();
+        control.controller = controller;
+        control.sourceButton = source;
+        control.sourceLabel = label;
+        control.levelBar = bar;
+        control.monitorToggle = monitor;
+    }
+
+    /// <summary>The level meter right of the record button: 16 bars with peak marks in a frame, the clip warning above.</summary>
+    static void BuildLevelMeter(SceneObject studio, PamboraController controller, float x, float y)
+    {
+        const float width = 140, height = 104, padding = 8, gap = 2;
+        var meterObject = new SceneObject("LevelMeter", studio).At(x, y, width, height);
+        LevelMeter meter = meterObject.AddComponent<LevelMeter>();
+        meter.controller = controller;
+
+        SceneObject body = Ui.Panel(meterObject, "Body");
+        meter.body = body;
+        Ui.Box(body, "Frame", Theme.Surface, 12).SceneObject.Transform.Stretch();
+        var barsArea = new SceneObject("Bars", body);
+        barsArea.Transform.Stretch(padding, padding, padding, padding);
+        float columnWidth = (width - 2 * padding + gap) / BandLevels.BandCount;
+        meter.bars = new RectTransform[BandLevels.BandCount];
+        meter.peakMarks = new RectTransform[BandLevels.BandCount];
+        for (int band = 0; band < BandLevels.BandCount; band++)
+        {
+            float left = band * columnWidth / (width - 2 * padding);
+            float right = (band * columnWidth + columnWidth - gap) / (width - 2 * padding);
+            Color color = Color.Lerp(Theme.Secondary, Theme.Accent, band / (float)(BandLevels.BandCount - 1));
+            Image bar = Ui.Box(barsArea, "Bar" + (band + 1), color, 1);
+            bar.RaycastTarget = false;
+            meter.bars[band] = Span(bar.SceneObject.Transform, left, right, 1, 0);
+            Image peak = Ui.Box(barsArea, "Peak" + (band + 1), Theme.Text);
+            peak.RaycastTarget = false;
+            meter.peakMarks[band] = Span(peak.SceneObject.Transform, left, right, 1, 2);
+        }
+
+        Image warning = Ui.Box(body, "ClipWarning", Theme.Record, 10);
+        warning.RaycastTarget = false;
+        warning.SceneObject.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(90, 26));
+        Label warningText = Ui.Text(warning.SceneObject, "Label", "", 16, Theme.Text, bold: true);
+        warningText.SceneObject.Transform.Stretch();
+        MultilanguageText.AddTo(warningText, "label_clip_warning");
+        warning.SceneObject.SetActive(false);
+        meter.clipWarning = warning.SceneObject;
+        body.SetActive(false);
+    }
+
+    /// <summary>Anchors a rectangle to a horizontal stretch of its parent at the height <paramref name="y"/> (0 top, 1 bottom),
+    /// with a fixed extra height.</summary>
+    static RectTransform Span(RectTransform rect, float left, float right, float y, float extraHeight)
+    {
+        rect.AnchorMin = new(left, y);
+        rect.AnchorMax = new(right, y);
+        rect.Pivot = new(0.5f, 0.5f);
+        rect.AnchoredPosition = new(0, 0);
+        rect.SizeDelta = new(0, extraHeight);
+        return rect;
     }
 
     static Image PulseRing(SceneObject pulse, string name)

@@ -112,6 +112,7 @@ public class FileBrowserController : Component
             savePanel?.ShowSaveFailed(validFileName + SaveNames.Extension, SaveFailure.ReasonKeyOf(e));
             yield break;
         }
+        mainController?.MarkSaved();
         savePanel?.Close();
         ShowNotice(path);
     }

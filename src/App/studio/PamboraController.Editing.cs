@@ -1,6 +1,7 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Shell;
+using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
@@ -43,9 +44,13 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
+        UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
+        {
+            DropStep(before);
             yield break;
-        yield return LoadWorkingClip();
+        }
+        yield return LoadWorkingClip(() => DropStep(before), () => CommitChange(before));
     }
 
     /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
@@ -98,6 +103,7 @@ public partial class PamboraController
         }
         Wavmora wavmora = Wavmora.Instance!;
         AudioClip original = recordedAudioSource.Clip!;
+        UndoStep? before = TakeStepBeforeChange();
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromFrontOfAudioClip(original);
         recordedAudioSource.Clip = wavmora.RemoveSilenceFromEndOfAudioClip(recordedAudioSource.Clip!);
         // On any failure the untrimmed clip goes back in, to match the waveform, the markers and the length shown.
@@ -114,11 +120,16 @@ public partial class PamboraController
         if (!written)
         {
             recordedAudioSource.Clip = original;
+            DropStep(before);
             yield break;
         }
         // The end cut always drops the last sound sample itself, so a clip without silence loses at most one frame.
         bool nothingTrimmed = recordedAudioSource.Clip!.Frames >= original.Frames - 1;
-        yield return LoadWorkingClip(() => recordedAudioSource.Clip = original);
+        yield return LoadWorkingClip(() =>
+        {
+            recordedAudioSource.Clip = original;
+            DropStep(before);
+        }, () => CommitChange(before));
         if (nothingTrimmed)
             messageLine?.Show(Text("label_no_silence"));
     }
@@ -170,17 +181,10 @@ public partial class PamboraController
     }
 
     /// <summary>Whether stripping the silence would leave a clip without a single frame.</summary>
-    /// <remarks>Follows the audio component's rule: silence is every sample of 0 or below; the front cut starts at the
-    /// first sample of the frame that holds the first positive sample; the end cut stops before the last positive sample.</remarks>
     static bool SilenceTrimLeavesNoFrames(AudioClip clip)
     {
-        ReadOnlySpan<float> samples = clip.Samples;
-        int first = Wavmora.FirstAboveZero(samples);
-        if (first < 0)
-            return false;
-        int frontStart = first - first % clip.Channels;
-        int lastInFront = Wavmora.LastAboveZero(samples[frontStart..]);
-        return lastInFront / clip.Channels == 0;
+        (int start, int end) = Wavmora.SilenceTrimKept(clip.Samples, clip.Channels);
+        return end == start;
     }
 
     /// <summary>Logs the refusal and says that stripping the silence would leave nothing.</summary>

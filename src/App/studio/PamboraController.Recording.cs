@@ -68,7 +68,7 @@ public partial class PamboraController
                 Game.Log.Info("Recording not started: the studio is still busy");
                 return;
             }
-            if (!Wavmora.Instance!.StartOutputRecording())
+            if (!StartCapture())
             {
                 ShowDialog(Text("popup_record_error"), Text("popup_record_failed"), PopupMode.Error);
                 return;
@@ -94,8 +94,11 @@ public partial class PamboraController
         // Let the overlay be drawn before the stall of writing the file.
         yield return loaderWaitTime;
 
+        // The clip this recording replaces stays one undo away.
+        UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteWorkingFile("popup_write_error", () => Wavmora.Instance!.StopOutputRecording(temporaryName, null, null)))
         {
+            DropStep(before);
             ShowWorkingClipAgain();
             yield break;
         }
@@ -103,13 +106,18 @@ public partial class PamboraController
         ShowEditPanel();
         leftcropSli.SceneObject.SetActive(true);
         rightcropSli.SceneObject.SetActive(true);
-        yield return LoadWorkingClip(ShowWorkingClipAgain);
+        yield return LoadWorkingClip(() =>
+        {
+            DropStep(before);
+            ShowWorkingClipAgain();
+        }, () => CommitChange(before));
     }
 
     /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
     /// <param name="onFailed">Run when the file does not load, before the dialog, to put the screen back as it was.</param>
+    /// <param name="onLoaded">Run once the loaded clip is the working clip.</param>
     /// <remarks>The audio component only logs a failed load, so the studio runs the load itself to learn the outcome.</remarks>
-    IEnumerator LoadWorkingClip(Action? onFailed = null)
+    IEnumerator LoadWorkingClip(Action? onFailed = null, Action? onLoaded = null)
     {
         bool loaded = false;
         yield return Wavmora.Instance!.LoadClip(temporaryName, (clip, clipName) =>
@@ -118,7 +126,10 @@ public partial class PamboraController
             ClipLoaded(clip, clipName);
         }, "wav");
         if (loaded)
+        {
+            onLoaded?.Invoke();
             yield break;
+        }
         HideLoading();
         onFailed?.Invoke();
         string path = Wavmora.Instance!.DataFilePath(temporaryName);

@@ -174,6 +174,7 @@ public partial class PamboraController : Component
 
         EventManager.AddListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.AddListener<UIEvent.ClosePopup>(OnPopupClosed);
+        StartHistory();
         created = true;
     }
 
@@ -190,6 +191,7 @@ public partial class PamboraController : Component
         // A stored value that is not one of the toggle's positions (an old or hand-edited file) counts as the default.
         int stored = (int)_tuneDisplayType;
         TuneDisplayType = stored >= 0 && stored < tuneText.Count ? tuneText[stored] : DisplayType.Number;
+        OfferClipsAtStart();
     }
 
     protected override void OnDestroy()
@@ -198,6 +200,8 @@ public partial class PamboraController : Component
             return;
         EventManager.RemoveListener<UIEvent.ShowPopup>(StopAudio);
         EventManager.RemoveListener<UIEvent.ClosePopup>(OnPopupClosed);
+        StopInput();
+        EndHistory();
     }
 
     protected override void Update()
@@ -211,6 +215,7 @@ public partial class PamboraController : Component
         if (recordedAudioSource.IsPlaying)
             UpdateTrackTime();
         StopAtRecordLimit();
+        UpdateMonitoring();
         RestartAtClipEnd();
         UpdateCutButton();
         KeepMarkerOrder();

@@ -154,6 +154,7 @@ public class SavePanel : Component, ICover
                 yield break;
             }
             string savedFile = Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
+            controller.MarkSaved();
             // In storage-access mode the shared collection may have given the file another name than the one asked for.
             message = LanguageText.Format(Text("popup_save_done"), Game.Log,
                 FileHandler.mainDirectory.Value + Separator + Path.GetFileNameWithoutExtension(savedFile) + controller._sDefaultExtension);
@@ -185,7 +186,20 @@ public class SavePanel : Component, ICover
     {
         EventManager.TriggerEvent(new UIEvent.ShowLoading(false));
         SceneObject.SetActive(false);
-        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, [new PopupAction("popup_button_yes", null, false)]);
+        var actions = new List<PopupAction> { new("popup_button_yes", null, false) };
+        // A second button, where the system can show folders: OK stays first, so Enter still presses it.
+        if (Game.Services.FolderOpener is { } opener)
+        {
+            string folder = FileHandler.mainDirectory.Value;
+            actions.Add(new PopupAction("popup_button_show_folder", () => ShowFolder(opener, folder), false));
+        }
+        Dialogs.Show(PopupMode.Notification, Text("popup_save_title"), msg, actions);
+    }
+
+    void ShowFolder(IFolderOpener opener, string folder)
+    {
+        if (!opener.Open(folder))
+            Game.Log.Warning($"The file manager could not be started for '{folder}'");
     }
 
     /// <summary>The error dialog for a name that cannot be saved, its reason given by text key.</summary>

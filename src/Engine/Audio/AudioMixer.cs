@@ -13,6 +13,7 @@ public sealed class AudioMixer
     readonly Lock registryGate = new();
     MixerVoice[] voices = [];
     IAudioTap[] taps = [];
+    IMixerSource[] sources = [];
     long mixedFrameCount;
     int faultCount;
     string? firstFault;
@@ -86,6 +87,25 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Adds a live sound to every buffer from the next <see cref="Mix"/> on; adding one twice has no effect.</summary>
+    /// <remarks>Main thread.</remarks>
+    public void AddSource(IMixerSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (registryGate)
+        {
+            if (Array.IndexOf(sources, source) < 0)
+                Volatile.Write(ref sources, [.. sources, source]);
+        }
+    }
+
+    /// <summary>Removes a live sound; a buffer being mixed at this moment may still take from it.</summary>
+    public void RemoveSource(IMixerSource source)
+    {
+        lock (registryGate)
+            Volatile.Write(ref sources, sources.Where(s => s != source).ToArray());
+    }
+
     internal void AddVoice(MixerVoice voice)
     {
         lock (registryGate)
@@ -125,6 +145,17 @@ public sealed class AudioMixer
         MixerVoice[] current = Volatile.Read(ref voices);
         foreach (MixerVoice voice in current)
             voice.MixInto(mix, frameCount, OutputSampleRate);
+        foreach (IMixerSource source in Volatile.Read(ref sources))
+        {
+            try
+            {
+                source.MixInto(mix, frameCount);
+            }
+            catch (Exception e)
+            {
+                RecordFault($"Mixer source {source.GetType().Name} failed: {e.Message}");
+            }
+        }
 
         IAudioTap[] currentTaps = Volatile.Read(ref taps);
         foreach (IAudioTap tap in currentTaps)

@@ -7,11 +7,13 @@ public sealed class AudioSystem
     readonly int outputSampleRate = 48000;
     readonly AudioMixer mixer;
     IAudioOutput output;
+    AudioInput input;
 
     public AudioSystem()
     {
         mixer = new AudioMixer(outputSampleRate);
         output = new ManualAudioOutput(mixer);
+        input = new AudioInput(outputSampleRate);
     }
 
     /// <summary>Output sample rate in Hz (48,000 unless set at creation); the mix is always stereo.</summary>
@@ -23,11 +25,15 @@ public sealed class AudioSystem
             outputSampleRate = value;
             mixer = new AudioMixer(value);
             output = new ManualAudioOutput(mixer);
+            input = new AudioInput(value);
         }
     }
 
     /// <summary>The mixer of every audio player of the game.</summary>
     public AudioMixer Mixer => mixer;
+
+    /// <summary>The sound input (a microphone), converted to stereo at the output rate; none until the host gives a device.</summary>
+    public AudioInput Input => input;
 
     /// <summary>The output that pulls the mix: a sound device, a clocked silent output, or a manual one.</summary>
     /// <remarks>Main thread; the new output must pull from <see cref="Mixer"/>. The old one is not disposed.</remarks>

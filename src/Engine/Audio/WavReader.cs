@@ -6,7 +6,8 @@ namespace PamboraMaker.Engine.Audio;
 /// <remarks>
 /// Every size in the file is checked against the bytes actually there before anything is sized from it. Unknown
 /// chunks are skipped (odd sizes padded). A data chunk that claims more bytes than remain is an error, except the
-/// claim 0xFFFFFFFF that streaming writers leave behind, which means "to the end of the file".
+/// claims that streaming writers leave behind when they cannot seek back (0xFFFFFFFF, and 0x7FFFF000 from writers
+/// that keep the size within a signed range), which mean "to the end of the file".
 /// </remarks>
 public static class WavReader
 {
@@ -14,6 +15,7 @@ public static class WavReader
     const ushort format_float = 3;
     const ushort format_extensible = 0xFFFE;
     const uint streaming_size = 0xFFFFFFFF;
+    const uint pipe_placeholder_size = 0x7FFFF000;
     const int max_channels = 256;
     const int max_sample_rate = 1_000_000;
 
@@ -52,7 +54,7 @@ public static class WavReader
             {
                 if (!isData)
                     return $"the '{ChunkName(id)}' chunk claims {claimed} bytes but only {remaining} remain";
-                if (claimed != streaming_size)
+                if (claimed != streaming_size && claimed != pipe_placeholder_size)
                     return $"the data chunk claims {claimed} bytes but only {remaining} remain (the file is truncated)";
                 claimed = (uint)remaining;
             }

@@ -38,6 +38,8 @@ public sealed class HeadlessHost : IDisposable
             CanvasSize = options.CanvasSize,
             TextMeasurer = options.TextMeasurer ?? new ApproximateTextMeasurer(),
             Loader = new UrlLoader { CompleteAtOnce = options.SynchronousLoads },
+            FolderOpener = options.FolderOpener,
+            Web = options.Web ?? new Net.WebLoader(),
         };
         Game = new Game(Services);
     }
@@ -193,6 +195,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Game.Shutdown();
         Services.Audio.Output.Dispose();
+        Services.Audio.Input.Dispose();
+        Services.Web.Dispose();
         Log.Dispose();
         if (ownsRoot)
         {

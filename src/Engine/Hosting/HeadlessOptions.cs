@@ -25,8 +25,13 @@ public sealed class HeadlessOptions
 
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Shows folders in the file manager; none by default, as on a system without one.</summary>
+    public IFolderOpener? FolderOpener { get; init; }
     /// <summary>Measures text for wrapping and layout; an estimate from the font size when null.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
+
+    /// <summary>Downloads from web addresses; the program's own limits when null.</summary>
+    public Net.WebLoader? Web { get; init; }
 
     /// <summary>Loads through the game's <see cref="UrlLoader"/> complete at once (default), so frames are repeatable.</summary>
     public bool SynchronousLoads { get; init; } = true;

@@ -47,6 +47,10 @@ public sealed class Input
     /// <summary>Text typed this frame (Unicode).</summary>
     public string TypedText => typed.ToString();
 
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+    readonly List<string> droppedFiles = new();
+
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -110,6 +114,9 @@ public sealed class Input
 
     public void AddWheel(float delta) => WheelDelta += delta;
 
+    /// <summary>Files dropped on the window, for this frame.</summary>
+    public void DropFiles(IEnumerable<string> paths) => droppedFiles.AddRange(paths);
+
     /// <summary>Clears this frame's edges; called by the frame loop at the end of every frame.</summary>
     public void EndFrame()
     {
@@ -124,6 +131,7 @@ public sealed class Input
         PointerPressed = false;
         PointerReleased = false;
         WheelDelta = 0;
+        droppedFiles.Clear();
         foreach (Key key in tapped)
             down.Remove(key);
         tapped.Clear();

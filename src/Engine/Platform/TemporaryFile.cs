@@ -66,6 +66,11 @@ public static class TemporaryFile
     /// replaced, not followed).</summary>
     public static void MoveIntoPlace(string temporaryPath, string finalPath) => File.Move(temporaryPath, finalPath, overwrite: true);
 
+    /// <summary>Renames the finished temporary file to <paramref name="finalPath"/> only while nothing has that name, a
+    /// dangling link included; never replaces anything.</summary>
+    /// <exception cref="IOException">The name is taken (the system's "exists" code in <see cref="Exception.HResult"/>).</exception>
+    public static void MoveIntoFreePlace(string temporaryPath, string finalPath) => File.Move(temporaryPath, finalPath, overwrite: false);
+
     /// <summary>Deletes a temporary file, keeping quiet when it cannot (the failure that led here is the one to report).</summary>
     public static void DeleteQuietly(string path)
     {
@@ -114,5 +119,5 @@ public static class TemporaryFile
     }
 
     /// <summary>Whether anything at all, even a dangling link, has the name <paramref name="path"/>.</summary>
-    internal static bool AnythingAt(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget != null;
+    internal static bool AnythingAt(string path) => FileLookup.TypeOf(path) != FileType.Missing;
 }

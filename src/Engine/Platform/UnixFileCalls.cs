@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace PamboraMaker.Engine.Platform;
 
 /// <summary>The few C library calls .NET does not offer: opening a file without following a link at its last name and
-/// without blocking on a FIFO, telling a regular file from anything else, and taking a lock on an open file.</summary>
+/// without blocking on a FIFO, telling a regular file from anything else (open or by name), and taking a lock on an open file.</summary>
 /// <remarks>Linux and macOS only; callers check <see cref="IsSupported"/> first. Flag values differ between the two
 /// systems (and, for "no follow", between Linux processors), so they are chosen once here.</remarks>
 internal static partial class UnixFileCalls
@@ -36,6 +36,12 @@ internal static partial class UnixFileCalls
     const int statx_mode_offset = 28;
     const int file_type_mask = 0xF000;
     const int regular_file_type = 0x8000;
+    const int current_folder_fd = -100;
+    const int at_no_follow = 0x100;
+    const int statx_dev_major_offset = 136;
+    const int statx_dev_minor_offset = 140;
+    // lstat on macOS: st_dev (32 bits) then st_mode (16 bits) open the 64-bit-inode structure of 144 bytes.
+    const int mac_stat_mode_offset = 4;
 
     public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
@@ -81,6 +87,40 @@ internal static partial class UnixFileCalls
         return (mode & file_type_mask) == regular_file_type;
     }
 
+    /// <summary>Looks at the entry at <paramref name="path"/> itself, a link at its last name included (never followed).</summary>
+    /// <param name="fileType">The type bits of the entry's mode (0xF000 masked), the same on Linux and macOS.</param>
+    /// <param name="device">The number of the file system that holds the entry.</param>
+    /// <returns>False when nothing is there or it cannot be looked at.</returns>
+    /// <exception cref="EntryPointNotFoundException">The C library lacks the call (Linux before glibc 2.28).</exception>
+    public static unsafe bool TryLookAt(string path, out int fileType, out long device)
+    {
+        byte* buffer = stackalloc byte[256];
+        int mode;
+        if (is_linux)
+        {
+            if (Statx(current_folder_fd, path, at_no_follow, statx_type, buffer) != 0)
+            {
+                (fileType, device) = (0, 0);
+                return false;
+            }
+            mode = *(ushort*)(buffer + statx_mode_offset);
+            device = ((long)*(uint*)(buffer + statx_dev_major_offset) << 32) | *(uint*)(buffer + statx_dev_minor_offset);
+        }
+        else
+        {
+            int result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacLinkStatusX64(path, buffer) : MacLinkStatus(path, buffer);
+            if (result != 0)
+            {
+                (fileType, device) = (0, 0);
+                return false;
+            }
+            mode = *(ushort*)(buffer + mac_stat_mode_offset);
+            device = *(int*)buffer;
+        }
+        fileType = mode & file_type_mask;
+        return true;
+    }
+
     /// <summary>Takes the exclusive lock of an open file without waiting; false when another process holds it.</summary>
     /// <remarks>The system drops the lock when the file is closed or the process ends, however it ends.</remarks>
     public static bool TryLock(SafeFileHandle handle, string path)
@@ -111,6 +151,13 @@ internal static partial class UnixFileCalls
 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static unsafe partial int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
+
+    // macOS on Intel keeps the old structure under the plain name; the 64-bit-inode one has its own.
+    [LibraryImport("libc", EntryPoint = "lstat$INODE64", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int MacLinkStatusX64(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "lstat", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int MacLinkStatus(string path, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

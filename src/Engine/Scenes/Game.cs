@@ -56,6 +56,7 @@ public sealed class Game
 
     public ITextMeasurer TextMeasurer => Services.TextMeasurer;
     public UrlLoader Loader => Services.Loader;
+    public HostWindow Window => Services.Window;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 

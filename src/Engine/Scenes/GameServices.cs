@@ -1,5 +1,6 @@
 using System.Numerics;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
 
@@ -25,8 +26,17 @@ public sealed class GameServices
     /// <summary>Loads files given as "file://" addresses.</summary>
     public UrlLoader Loader { get; init; } = new();
 
+    /// <summary>Downloads clips from http:// and https:// addresses.</summary>
+    public WebLoader Web { get; init; } = new();
+
     /// <summary>Measures text for layout; the desktop host hands in its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
+
+    /// <summary>The window the game runs in (its title).</summary>
+    public HostWindow Window { get; init; } = new();
+
+    /// <summary>Shows folders in the system's file manager; none where the system has no way to.</summary>
+    public IFolderOpener? FolderOpener { get; init; }
 
     /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();

@@ -1,5 +1,6 @@
 using System.Text;
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -38,5 +39,14 @@ public class FavoritesFileTest
         Assert.ThrowsAny<IOException>(() => file.Write(["/a"]));
 
         Assert.Equal(["favorites.txt/", "favorites.txt/keep.txt = kept"], folder.Tree());
+    }
+
+    [FifoFact]
+    public void TestAFifoAtTheFilesNameIsNotWaitedOn()
+    {
+        using var folder = new ScratchFolder();
+        HostileFiles.MakeFifo(folder["favorites.txt"]);
+
+        HostileFiles.FinishesSoon(() => Assert.ThrowsAny<IOException>(() => new FavoritesFile(folder["favorites.txt"]).Read()));
     }
 }

@@ -221,11 +221,11 @@ public class FolderManagementTest : IDisposable
         browser.Show();
         Folders.Operations = new FolderOperations
         {
-            CopyFileStep = (source, target) =>
+            CopyBytesStep = (path, source, copy) =>
             {
-                if (source.EndsWith("b.txt"))
+                if (path.EndsWith("b.txt"))
                     throw new IOException("No space left on device") { HResult = 28 };
-                File.Copy(source, target);
+                source.CopyTo(copy);
             },
         };
         browser.Select("X");

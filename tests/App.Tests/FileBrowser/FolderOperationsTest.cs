@@ -1,4 +1,5 @@
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -63,7 +64,8 @@ public class FolderOperationsTest
         Directory.CreateSymbolicLink(folder["X/sub/loop"], "../..");
         File.CreateSymbolicLink(folder["X/to-a"], "a.txt");
         File.CreateSymbolicLink(folder["X/dangling"], "/no/such/file");
-        string fifo = SpecialFiles.Fifo(folder["X/pipe"]);
+        string fifo = folder["X/pipe"];
+        HostileFiles.MakeFifo(fifo);
         using var socket = SpecialFiles.Socket(folder["X/sub/socket"]);
 
         CopyReport report = new FolderOperations().Copy(folder["X"], folder["Y"]);
@@ -73,6 +75,82 @@ public class FolderOperationsTest
             ["Y/", "Y/a.txt = a", "Y/dangling -> /no/such/file", "Y/sub/", "Y/sub/b.txt = b", "Y/sub/deeper/", "Y/sub/deeper/c.txt = c",
              "Y/sub/loop -> ../..", "Y/to-a -> a.txt"],
             folder.Tree().Where(e => e.StartsWith("Y/")).ToArray());
+    }
+
+    [FifoFact]
+    public void TestAFileSwappedForAFifoAfterTheListingIsSkippedAndReportedWithoutWaiting()
+    {
+        using var folder = new ScratchFolder();
+        folder.File("X/a.txt", "a");
+        folder.File("X/b.txt", "b");
+        string? swapped = null;
+        var operations = new FolderOperations
+        {
+            CopyBytesStep = (path, source, copy) =>
+            {
+                // While the first file is copied, the other one, already listed as a file, becomes a FIFO.
+                if (swapped == null)
+                {
+                    swapped = folder[path.EndsWith("a.txt") ? "X/b.txt" : "X/a.txt"];
+                    File.Delete(swapped);
+                    HostileFiles.MakeFifo(swapped);
+                }
+                source.CopyTo(copy);
+            },
+        };
+
+        CopyReport? report = null;
+        HostileFiles.FinishesSoon(() => report = operations.Copy(folder["X"], folder["Y"]));
+
+        Assert.Equal([swapped!], report!.Skipped);
+        string copied = Path.GetFileName(swapped) == "a.txt" ? "b.txt" : "a.txt";
+        Assert.Equal(["Y/", $"Y/{copied} = {copied[..1]}"], folder.Tree().Where(e => e.StartsWith("Y")).ToArray());
+    }
+
+    [Storage.LinuxFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TestACopyNeverWritesThroughALinkPutAtItsNameAndKeepsTheFilesModeAndTime()
+    {
+        using var folder = new ScratchFolder();
+        string victim = folder.File("victim.txt", "not yours");
+        string source = folder.File("song.txt", "tune");
+        File.SetUnixFileMode(source, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var time = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(source, time);
+        var planting = new FolderOperations
+        {
+            CopyBytesStep = (_, input, copy) =>
+            {
+                File.CreateSymbolicLink(folder["planted.txt"], victim);
+                input.CopyTo(copy);
+            },
+        };
+
+        IOException failure = Assert.ThrowsAny<IOException>(() => planting.Copy(source, folder["planted.txt"]));
+        new FolderOperations().Copy(source, folder["copy.txt"]);
+
+        Assert.Equal(FolderOperationFailure.ExistsKey, FolderOperationFailure.ReasonKeyOf(failure));
+        Assert.Equal(["copy.txt = tune", "planted.txt -> " + victim, "song.txt = tune", "victim.txt = not yours"], folder.Tree());
+        Assert.Equal(File.GetUnixFileMode(source), File.GetUnixFileMode(folder["copy.txt"]));
+        Assert.Equal(time, File.GetLastWriteTimeUtc(folder["copy.txt"]));
+    }
+
+    [FifoFact]
+    public void TestAFileMovedOntoAnotherFileSystemIsCopiedThenDeletedButAFifoStays()
+    {
+        using var folder = new ScratchFolder();
+        folder.File("song.txt", "tune");
+        HostileFiles.MakeFifo(folder["pipe"]);
+        var operations = new FolderOperations { RenameStep = (_, _) => throw CrossDevice() };
+
+        CopyReport moved = operations.Move(folder["song.txt"], folder["moved.txt"]);
+        CopyReport? kept = null;
+        HostileFiles.FinishesSoon(() => kept = operations.Move(folder["pipe"], folder["moved pipe"]));
+
+        Assert.Empty(moved.Skipped);
+        Assert.Equal([folder["pipe"]], kept!.Skipped);
+        Assert.True(kept.SourceKept);
+        Assert.Equal(["moved.txt = tune", "pipe |"], folder.Tree());
     }
 
     [Fact]
@@ -96,7 +174,7 @@ public class FolderOperationsTest
     {
         using var folder = new ScratchFolder();
         MakeX(folder);
-        var operations = new FolderOperations { RenameFolderStep = (_, _) => throw CrossDevice() };
+        var operations = new FolderOperations { RenameStep = (_, _) => throw CrossDevice() };
 
         operations.Move(folder["X"], folder["Y"]);
 
@@ -124,15 +202,15 @@ public class FolderOperationsTest
         int copied = 0;
         var operations = new FolderOperations
         {
-            RenameFolderStep = (_, _) => throw CrossDevice(),
-            CopyFileStep = (source, target) =>
+            RenameStep = (_, _) => throw CrossDevice(),
+            CopyBytesStep = (_, source, copy) =>
             {
                 if (++copied == 2)
                 {
-                    File.WriteAllText(target, "half");
+                    copy.Write("half"u8);
                     throw DiskFull();
                 }
-                File.Copy(source, target);
+                source.CopyTo(copy);
             },
         };
 
@@ -147,9 +225,9 @@ public class FolderOperationsTest
     {
         using var folder = new ScratchFolder();
         MakeX(folder);
-        SpecialFiles.Fifo(folder["X/pipe"]);
+        HostileFiles.MakeFifo(folder["X/pipe"]);
 
-        CopyReport report = new FolderOperations { RenameFolderStep = (_, _) => throw CrossDevice() }.Move(folder["X"], folder["Y"]);
+        CopyReport report = new FolderOperations { RenameStep = (_, _) => throw CrossDevice() }.Move(folder["X"], folder["Y"]);
 
         Assert.True(report.SourceKept);
         Assert.Equal(Sorted([.. tree_of_x, "X/pipe |", .. Under("Y", tree_of_x)]), folder.Tree());
@@ -163,14 +241,14 @@ public class FolderOperationsTest
         int copied = 0;
         var operations = new FolderOperations
         {
-            CopyFileStep = (source, target) =>
+            CopyBytesStep = (_, source, copy) =>
             {
                 if (++copied == 2)
                 {
-                    File.WriteAllText(target, "half");
+                    copy.Write("half"u8);
                     throw DiskFull();
                 }
-                File.Copy(source, target);
+                source.CopyTo(copy);
             },
         };
 

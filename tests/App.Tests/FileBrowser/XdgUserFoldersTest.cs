@@ -1,4 +1,5 @@
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -29,5 +30,18 @@ public class XdgUserFoldersTest
         Assert.Equal(home["Documents"], folders.PathOf(Environment.SpecialFolder.MyDocuments));
         // Configured but not there: the system lacks it.
         Assert.Equal("", folders.PathOf(Environment.SpecialFolder.MyVideos));
+    }
+
+    [FifoFact]
+    public void TestAFifoInPlaceOfUserDirsIsNotWaitedOn()
+    {
+        using var home = new ScratchFolder();
+        home.Folder("Music");
+        HostileFiles.MakeFifo(home[".config/user-dirs.dirs"]);
+
+        XdgUserFolders? folders = null;
+        HostileFiles.FinishesSoon(() => folders = new XdgUserFolders(home.Path, home[".config"]));
+
+        Assert.Equal(home["Music"], folders!.PathOf(Environment.SpecialFolder.MyMusic));
     }
 }

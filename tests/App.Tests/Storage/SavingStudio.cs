@@ -24,14 +24,15 @@ sealed class SavingStudio : IDisposable
 
     /// <summary>Starts the program; <paramref name="storageAccess"/> claims the phone's storage-access environment;
     /// <paramref name="rootDirectory"/> holds the data and cache folders when given.</summary>
-    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null, string? rootDirectory = null)
+    public static SavingStudio Start(bool storageAccess = false, string? storageRoot = null, string? rootDirectory = null,
+        Engine.Platform.IFolderOpener? folderOpener = null)
     {
         var options = new Dictionary<string, string>();
         if (storageAccess)
             options[DesktopPlatform.StorageAccessOption] = "true";
         if (storageRoot != null)
             options[DesktopPlatform.StorageRootOption] = storageRoot;
-        var studio = new SavingStudio(TestApp.StartInMainScene(options: options, rootDirectory: rootDirectory));
+        var studio = new SavingStudio(TestApp.StartInMainScene(options: options, rootDirectory: rootDirectory, folderOpener: folderOpener));
         GameController.instance!.recordLimit = 30;
         return studio;
     }

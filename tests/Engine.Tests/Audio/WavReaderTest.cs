@@ -37,6 +37,8 @@ public sealed class WavReaderTest
             new WavBuilder().Data(Bytes(2, 16384, -16384, 99)[..5]).Format(1, 1, 16000, 16).Build(), [0.5f, -0.5f] },
         { "streaming writer's data size 0xFFFFFFFF takes the rest of the file",
             new WavBuilder().Format(1, 1, 48000, 16).Data(Bytes(2, 16384, 8192), 0xFFFFFFFF).Build(), [0.5f, 0.25f] },
+        { "a pipe writer's placeholder size 0x7FFFF000 takes the rest of the file",
+            new WavBuilder().Format(1, 1, 44100, 16).Data(Bytes(2, 16384, 8192, -8192), 0x7FFFF000).Build(), [0.5f, 0.25f, -0.25f] },
     };
 
     [Theory]
@@ -72,6 +74,7 @@ public sealed class WavReaderTest
             { "truncated header", good[..20], "chunk claims 16 bytes" },
             { "shorter than a header", good[..10], "too short" },
             { "data size beyond the file", new WavBuilder().Format(1, 1, 48000, 16).Data(Bytes(2, 1, 2), 1000).Build(), "truncated" },
+            { "data size one below the pipe placeholder", new WavBuilder().Format(1, 1, 48000, 16).Data(Bytes(2, 1, 2), 0x7FFFEFFF).Build(), "truncated" },
             { "unknown format", new WavBuilder().Format(2, 1, 48000, 4, 256).Data(new byte[16]).Build(), "unsupported sample format" },
             { "12-bit PCM", new WavBuilder().Format(1, 1, 48000, 12, 2).Data(new byte[16]).Build(), "unsupported sample format" },
             { "extensible with an unknown sub-format", new WavBuilder().ExtensibleFormat(1, 2, 48000, 16, knownGuid: false).Data(new byte[16]).Build(), "unknown sub-format" },

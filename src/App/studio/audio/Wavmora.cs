@@ -38,8 +38,23 @@ public class Wavmora : Component, IAudioTap
     /// <summary>Seconds of mixed output the spare chunks of the capture queue cover, so the audio thread need not allocate.</summary>
     public float spareSeconds = 2f;
 
+    /// <summary>The mix's levels in frequency bands, measured from the same buffers the capture takes.</summary>
+    public BandLevels levels = new();
     /// <summary>Length of the fade out and in when the capture pauses and resumes, in seconds.</summary>
     public float pauseFadeSeconds = 0.005f;
+
+    /// <summary>While true the sound input's frames (converted to stereo at the output rate) go to <see cref="dataQ"/> in
+    /// place of the mix.</summary>
+    public volatile bool recInput;
+
+    /// <summary>Gain applied to captured input samples: the microphone is taken as it comes.</summary>
+    public float inputVol = 1f;
+
+    // Takes the converted input frames on the input's thread.
+    InputTap inputTap;
+
+    // Plays the input through the output while monitoring is on.
+    InputMonitor? monitor;
 
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
@@ -53,14 +68,45 @@ public class Wavmora : Component, IAudioTap
     // Reused by every write, with its buffer of about 1 MB.
     WavFileWriter fileWriter = new();
 
+    public Wavmora() => inputTap = new InputTap(this);
+
     protected override void Awake()
     {
         Instance ??= this;
     }
 
-    protected override void OnEnable() => Game.Audio.Mixer.AddTap(this);
+    protected override void OnEnable()
+    {
+        Game.Audio.Mixer.AddTap(this);
+        monitor ??= new InputMonitor(Game.Audio.Mixer.OutputSampleRate);
+        Game.Audio.Input.AddTap(inputTap);
+        Game.Audio.Input.AddTap(monitor);
+        Game.Audio.Mixer.AddSource(monitor);
+    }
 
-    protected override void OnDisable() => Game.Audio.Mixer.RemoveTap(this);
+    protected override void OnDisable()
+    {
+        Game.Audio.Mixer.RemoveTap(this);
+        Game.Audio.Input.RemoveTap(inputTap);
+        if (monitor != null)
+        {
+            monitor.Enabled = false;
+            Game.Audio.Input.RemoveTap(monitor);
+            Game.Audio.Mixer.RemoveSource(monitor);
+        }
+    }
+
+    /// <summary>Whether the sound input is played through the output (off by default: a microphone near the speakers
+    /// feeds back).</summary>
+    public bool MonitorInput
+    {
+        get => monitor?.Enabled ?? false;
+        set
+        {
+            if (monitor != null)
+                monitor.Enabled = value;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -70,7 +116,7 @@ public class Wavmora : Component, IAudioTap
 
     protected override void Update()
     {
-        if (recOutput)
+        if (recOutput || recInput)
             StockSpareChunks();
         // A dialog stops game time and with it the recording's countdown: the capture stands still too, so a
         // recording never holds more than its limit.
@@ -84,6 +130,9 @@ public class Wavmora : Component, IAudioTap
     {
         dataQ = new CaptureQueue();
         fileWriter = new WavFileWriter();
+        levels = new BandLevels();
+        inputTap = new InputTap(this);
+        monitor = null;
     }
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
@@ -106,30 +155,67 @@ public class Wavmora : Component, IAudioTap
         return true;
     }
 
+    /// <summary>Starts capturing the sound input (the microphone) in place of the mix; refused (and logged) while a capture
+    /// runs. The capture ends through <see cref="StopOutputRecording"/>, like a capture of the mix.</summary>
+    /// <remarks>The input must be running (<see cref="AudioInput.Start"/>) for frames to come. It pauses with game time
+    /// as the capture of the mix does.</remarks>
+    /// <returns>Whether the capture started.</returns>
+    public bool StartInputRecording()
+    {
+        if (audioListenerActive)
+        {
+            Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
+            return false;
+        }
+        StockSpareChunks();
+        audioListenerActive = true;
+        capturePaused = false;
+        lock (captureLock)
+        {
+            captureFade = 1f;
+            recInput = true;
+        }
+        return true;
+    }
+
+    void OnInputFrames(ReadOnlySpan<float> stereo, int channelCount, int sampleRate)
+    {
+        if (!recInput)
+            return;
+        lock (captureLock)
+        {
+            if (recInput)
+                Append(stereo, channelCount, sampleRate, inputVol);
+        }
+    }
+
     /// <summary>Receives each buffer of the final mix on the audio thread; appends it to the capture while recording.</summary>
-    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last.</remarks>
+    /// <remarks>Takes the buffer as it comes (channel-interleaved); allocates nothing while the spare chunks last. The band
+    /// levels are measured from the same buffer.</remarks>
     public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
     {
+        levels.Analyse(interleaved, channelCount, sampleRate);
         if (!recOutput)
             return;
         lock (captureLock)
         {
             if (recOutput)
-                Append(interleaved, channelCount, sampleRate);
+                Append(interleaved, channelCount, sampleRate, outputVol);
         }
     }
 
     /// <summary>Appends a buffer, fading out towards a pause and in after it; a paused capture appends nothing.</summary>
     /// <remarks>Audio thread, under the capture lock. The fade's samples are the one place where the capture is not
-    /// exactly outputVol × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
+    /// exactly gain × (v × 32767): they are also multiplied by the fade, so a tune sounding when a dialog opens
     /// is not cut off with a click.</remarks>
-    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+    /// <param name="gain">outputVol for the mix, inputVol for the sound input.</param>
+    void Append(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate, float gain)
     {
         float target = capturePaused ? 0f : 1f;
         if (captureFade == target)
         {
             if (target == 1f)
-                dataQ.AppendScaled(interleaved, WavFormat.FullScale, outputVol);
+                dataQ.AppendScaled(interleaved, WavFormat.FullScale, gain);
             return;
         }
         channelCount = Math.Max(1, channelCount);
@@ -138,12 +224,12 @@ public class Wavmora : Component, IAudioTap
         int frameCount = interleaved.Length / channelCount;
         int fadeFrames = Math.Min(frameCount, (int)MathF.Ceiling(MathF.Abs(target - captureFade) / step - 1e-4f));
         ReadOnlySpan<float> fading = interleaved[..(fadeFrames * channelCount)];
-        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, outputVol, captureFade + signedStep, signedStep);
+        dataQ.AppendFaded(fading, channelCount, WavFormat.FullScale, gain, captureFade + signedStep, signedStep);
         captureFade = fadeFrames == frameCount && MathF.Abs(target - captureFade) > fadeFrames * step
             ? captureFade + fadeFrames * signedStep
             : target;
         if (captureFade == 1f)
-            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, outputVol);
+            dataQ.AppendScaled(interleaved[fading.Length..], WavFormat.FullScale, gain);
     }
 
     /// <summary>Ends the capture and writes it to the data directory as <paramref name="fileName"/>.wav (two channels at the
@@ -166,7 +252,7 @@ public class Wavmora : Component, IAudioTap
         // Once recOutput is false under the lock no append can run, so the queue is read without holding the lock
         // and the audio thread never waits for the file.
         lock (captureLock)
-            recOutput = false;
+            recOutput = recInput = false;
         try
         {
             WriteWavFile(DataFilePath(fileName), Game.Audio.Mixer.OutputSampleRate, 2, dataQ.Count, writer =>
@@ -291,6 +377,21 @@ public class Wavmora : Component, IAudioTap
         return last >= 0 ? TrimEndOfAudioClip(myClip, last) : myClip;
     }
 
+    /// <summary>The interleaved stretch [start, end) that stripping the silence from the front and then from the end keeps:
+    /// the same rule as <see cref="RemoveSilenceFromFrontOfAudioClip"/> followed by <see cref="RemoveSilenceFromEndOfAudioClip"/>.</summary>
+    /// <remarks>The whole clip when it has no sample above 0.0; an empty stretch when the trim would leave no frame.</remarks>
+    public static (int Start, int End) SilenceTrimKept(ReadOnlySpan<float> samples, int channels)
+    {
+        int first = FirstAboveZero(samples);
+        if (first < 0)
+            return (0, samples.Length);
+        // The front cut starts at the frame of the first positive sample; the end cut stops before the last positive
+        // sample, at a whole frame.
+        int start = first - first % channels;
+        int last = LastAboveZero(samples[start..]);
+        return (start, start + last / channels * channels);
+    }
+
     // A vector at a time past the silence; a whole clip of silence is scanned in a few milliseconds.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int FirstAboveZero(ReadOnlySpan<float> values)
@@ -332,6 +433,27 @@ public class Wavmora : Component, IAudioTap
         return -1;
     }
 
+    /// <summary>A new one-channel clip whose every frame is the average of the source frame's channels.</summary>
+    /// <remarks>A one-channel clip comes back as a copy of itself.</remarks>
+    public AudioClip MakeMonoAudioClip(AudioClip myClip)
+    {
+        ReadOnlySpan<float> all = myClip.Samples;
+        int channels = myClip.Channels;
+        int frames = myClip.Frames;
+        var mono = new float[frames];
+        for (int frame = 0; frame < frames; frame++)
+        {
+            float sum = 0;
+            ReadOnlySpan<float> f = all.Slice(frame * channels, channels);
+            for (int c = 0; c < channels; c++)
+                sum += f[c];
+            mono[frame] = sum / channels;
+        }
+        AudioClip clip = AudioClip.Create(myClip.Name, frames, 1, myClip.Frequency);
+        clip.SetData(mono, 0);
+        return clip;
+    }
+
     /// <summary>Keeps the interleaved samples from <paramref name="frontIndex"/> up to <paramref name="endIndex"/> and exports
     /// them like <see cref="ExportClip"/>.</summary>
     public void CropAudioClip(string fileName, int frontIndex, int endIndex, AudioClip myClip, Action<AudioClip, string>? callBackFunction, SceneObject? popUp)
@@ -352,6 +474,11 @@ public class Wavmora : Component, IAudioTap
 
     void WriteWavFile(string path, int sampleRate, int channels, long sampleCount, Action<PcmFileWriter> writeSamples, Action? created = null) =>
         fileWriter.Write(path, sampleRate, channels, sampleCount, headerSize, writeSamples, created);
+
+    sealed class InputTap(Wavmora owner) : IAudioTap
+    {
+        public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => owner.OnInputFrames(interleaved, channelCount, sampleRate);
+    }
 
     int SpareChunkTarget()
     {

@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Globalization;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Platform;
+using PamboraMaker.Shell;
+using PamboraMaker.Storage;
+using PamboraMaker.Studio;
+using PamboraMaker.Studio.Audio;
+
+public partial class PamboraController
+{
+    /// <summary>A clip can be changed now: there is one, and nothing records, restores, opens, works on it or covers the studio.</summary>
+    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen && !IsWorking;
+
+    /// <summary>Name of the file that "Split at playhead" saved last, without folder and extension; null before the first split.</summary>
+    public string? LastSplitName { get; private set; }
+
+    /// <summary>"Make mono": the working clip becomes one channel, each frame the average of its channels (an undo step).</summary>
+    /// <remarks>A clip that already has one channel is left alone, with a notice. The markers keep their places in time.</remarks>
+    public void MakeMono()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null || !CanChangeClip)
+            return;
+        if (clip.Channels == 1)
+        {
+            ShowDialog(Text("popup_mono_title"), Text("popup_mono_already"), PopupMode.Notification);
+            return;
+        }
+        StartWork(MakeMonoProgress());
+    }
+
+    IEnumerator MakeMonoProgress()
+    {
+        opening = true;
+        if (recordedAudioSource.IsPlaying)
+            StopPlayingRecordedAudio();
+        ShowLoading(Text("label_making_mono"));
+        // The overlay is drawn before the work.
+        yield return null;
+
+        AudioClip clip = recordedAudioSource.Clip!;
+        int leftFrame = (int)leftcropSli.Value / clip.Channels, rightFrame = (int)rightcropSli.Value / clip.Channels;
+        AudioClip mono = Wavmora.Instance!.MakeMonoAudioClip(clip);
+        UndoStep? before = TakeStepBeforeChange();
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, mono, null, null)))
+        {
+            DropStep(before);
+            opening = false;
+            yield break;
+        }
+        yield return LoadWorkingClip(() => DropStep(before), () =>
+        {
+            CommitChange(before);
+            // One sample a frame now: the markers stay at the same frames.
+            rightcropSli.Value = rightFrame;
+            leftcropSli.Value = leftFrame;
+        });
+        opening = false;
+    }
+
+    /// <summary>"Split at playhead": the part after the playhead is saved as a new file under a free name in the save folder
+    /// (the save panel's export, in either storage mode, without an ad); the part before it stays as the working clip (an
+    /// undo step). The saved dialog names the new file.</summary>
+    /// <remarks>A playhead at the very start or end leaves one part empty: nothing is split and a notice says why.</remarks>
+    public void SplitAtPlayhead()
+    {
+        AudioClip? clip = recordedAudioSource.Clip;
+        if (clip == null || !CanChangeClip)
+            return;
+        int index = MarkerIndex(playbackSli.Value, clip.Channels);
+        if (index <= 0 || index >= clip.SampleCount)
+        {
+            ShowDialog(Text("popup_split_title"), Text("popup_split_nothing"), PopupMode.Notification);
+            return;
+        }
+        StartWork(SplitProgress(index));
+    }
+
+    IEnumerator SplitProgress(int index)
+    {
+        opening = true;
+        if (recordedAudioSource.IsPlaying)
+            StopPlayingRecordedAudio();
+        ShowLoading(Text("label_splitting"));
+        yield return null;
+
+        Wavmora wavmora = Wavmora.Instance!;
+        AudioClip clip = recordedAudioSource.Clip!;
+        AudioClip front = wavmora.TrimEndOfAudioClip(clip, index);
+        AudioClip back = wavmora.TrimFrontOfAudioClip(clip, index);
+        string? name = null;
+        try
+        {
+            if (_sStartPath.Length == 0)
+                throw new DirectoryNotFoundException("There is no save folder");
+            Directory.CreateDirectory(_sStartPath);
+            string folder = _sStartPath + Path.DirectorySeparatorChar;
+            name = CheckFileName(SaveNames.DefaultBaseName, folder);
+            wavmora.ExportClipWithDir(name, folder, back);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
+        {
+            Game.Log.Error("Saving the split part failed: " + e.Message);
+            opening = false;
+            HideLoading();
+            string fileName = (name ?? SaveNames.DefaultBaseName) + SaveNames.Extension;
+            ShowDialog(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
+            yield break;
+        }
+        LastSplitName = name;
+        Game.Log.Info($"Split at sample {index}: the part after it went to '{name}{SaveNames.Extension}'");
+
+        UndoStep? before = TakeStepBeforeChange();
+        if (!TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, front, null, null)))
+        {
+            DropStep(before);
+            opening = false;
+            yield break;
+        }
+        bool loaded = false;
+        yield return LoadWorkingClip(() => DropStep(before), () =>
+        {
+            CommitChange(before);
+            loaded = true;
+        });
+        opening = false;
+        if (!loaded)
+            yield break;
+        string message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
+            FileHandler.mainDirectory.Value + Path.DirectorySeparatorChar + name + _sDefaultExtension);
+        if (fileBrowserController?.savePanel is { } panel)
+            panel.ShowSavedPopup(message);
+        else
+            ShowDialog(Text("popup_save_title"), message, PopupMode.Notification);
+    }
+}

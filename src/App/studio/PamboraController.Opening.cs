@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Net;
+using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Shell;
+using PamboraMaker.Studio;
+using PamboraMaker.Studio.Audio;
+
+public partial class PamboraController
+{
+    /// <summary>Text key of the reason: the path names a folder.</summary>
+    internal const string OpenFolderKey = "open_error_folder";
+
+    /// <summary>Text key of the reason: there is no such file.</summary>
+    internal const string OpenMissingKey = "open_error_missing";
+
+    /// <summary>Text key of the reason: the file is not a WAV file the reader takes; {0} is the reader's own words.</summary>
+    internal const string OpenUnreadableKey = "open_error_unreadable";
+
+    bool opening;
+    bool lastRunClipOffered;
+
+    /// <summary>A file can be opened now: nothing records, restores or opens, and nothing covers the studio.</summary>
+    public bool CanOpen => !isRecording && !restoringStep && !opening && !ModalState.Of(Game).IsScreenCovered;
+
+    /// <summary>The working file of the last run is there to be opened, and no clip has been made in this run.</summary>
+    public bool LastRunClipOffered => lastRunClipOffered && recordedAudioSource.Clip == null;
+
+    /// <summary>Opens a WAV file as the working clip, through the same steps as a recording: the working file is rewritten
+    /// (two channels at most), the waveform drawn, the markers put at both ends. A file that cannot be read leaves the
+    /// working clip as it was and shows why.</summary>
+    public void OpenClipFile(string path)
+    {
+        if (CanOpen)
+            StartTask(OpenClipProgress(path, countsAsSaved: true));
+    }
+
+    /// <summary>Opens the working file the last run left, when there is one.</summary>
+    public void OpenLastRunClip()
+    {
+        if (LastRunClipOffered && CanOpen)
+            StartTask(OpenClipProgress(WorkingFilePath, countsAsSaved: false));
+    }
+
+    /// <summary>Before the first frame: offers the last run's clip, and opens the file named on the command line.</summary>
+    void OfferClipsAtStart()
+    {
+        lastRunClipOffered = recordedAudioSource.Clip == null && File.Exists(WorkingFilePath);
+        StartupClip startup = Game.Shared<StartupClip>();
+        if (startup.Taken || !Game.Services.Options.TryGetValue(StartupClip.OptionName, out string? path))
+            return;
+        startup.Taken = true;
+        StartTask(OpenWhenFree(path));
+    }
+
+    IEnumerator OpenWhenFree(string path)
+    {
+        yield return new WaitUntil(() => CanOpen);
+        OpenClipFile(path);
+    }
+
+    IEnumerator OpenClipProgress(string path, bool countsAsSaved)
+    {
+        opening = true;
+        if (recordedAudioSource.IsPlaying)
+            StopPlayingRecordedAudio();
+        ShowLoading(Text("label_opening"));
+        // The overlay is drawn before the file is read.
+        yield return null;
+
+        AudioClip? clip = null;
+        string? reason = null;
+        bool web = WebLoader.IsWebAddress(path);
+        if (web)
+        {
+            var download = new ClipDownload();
+            yield return DownloadClip(path, download);
+            clip = download.Clip;
+            reason = download.Reason;
+        }
+        else if (Directory.Exists(path))
+        {
+            reason = Text(OpenFolderKey);
+        }
+        else if (!File.Exists(path))
+        {
+            reason = Text(OpenMissingKey);
+        }
+        else
+        {
+            LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(path);
+            yield return new WaitUntil(() => request.IsDone);
+            if (request.Result != null)
+                clip = StereoMixdown.ToStereo(request.Result);
+            else
+                reason = string.Format(CultureInfo.InvariantCulture, Text(OpenUnreadableKey), LoaderReason(request.Error));
+        }
+        if (clip == null)
+        {
+            Game.Log.Error($"'{path}' could not be opened: {reason}");
+            opening = false;
+            HideLoading();
+            string shownName = web ? path : Path.GetFileName(path);
+            ShowDialog(Text("popup_open_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_open_failed"), shownName, reason), PopupMode.Error);
+            yield break;
+        }
+
+        bool hadClip = recordedAudioSource.Clip != null;
+        UndoStep? before = TakeStepBeforeChange();
+        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
+        {
+            DropStep(before);
+            opening = false;
+            yield break;
+        }
+        ShowEditorWithMarkers();
+        yield return LoadWorkingClip(() =>
+        {
+            DropStep(before);
+            if (!hadClip)
+                ShowBoardWithoutClip();
+        }, () =>
+        {
+            lastRunClipOffered = false;
+            // A downloaded clip is saved nowhere yet.
+            CommitChange(before, countsAsSaved && !web);
+        });
+        opening = false;
+    }
+
+    /// <summary>The reader's own words from a loader's error ("Cannot load 'x': reason").</summary>
+    static string LoaderReason(string? error)
+    {
+        if (error == null)
+            return "";
+        int at = error.IndexOf("': ", StringComparison.Ordinal);
+        return at >= 0 ? error[(at + 3)..] : error;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using PamboraMaker.Engine.Platform;
+using Raylib_cs;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>Remembers the window's size and position in the preferences and brings them back at the next start, fitted
+/// to the monitor: the window never opens larger than the monitor, nor outside it.</summary>
+internal static class WindowPlacement
+{
+    internal const string XKey = "windowX";
+    internal const string YKey = "windowY";
+    internal const string WidthKey = "windowWidth";
+    internal const string HeightKey = "windowHeight";
+
+    // Room left on the monitor for the title bar and a task bar.
+    const int monitor_margin_pixels = 64;
+
+    /// <summary>Moves and sizes the open window as it was when the last run ended, if that was stored.</summary>
+    public static void Restore(Prefs prefs, Vector2 minimumSize)
+    {
+        if (Stored(prefs) is not { } stored)
+            return;
+        int monitor = MonitorHolding(stored) ?? Raylib.GetCurrentMonitor();
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        var area = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (area.Width <= 0 || area.Height <= 0)
+            return;
+        WindowRect fitted = Fit(stored, area, (int)minimumSize.X, (int)minimumSize.Y);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    /// <summary>Stores the window's present size and position; a minimised window stores nothing.</summary>
+    public static void Save(Prefs prefs)
+    {
+        if (Raylib.IsWindowMinimized())
+            return;
+        Vector2 position = Raylib.GetWindowPosition();
+        Store(prefs, new WindowRect((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    /// <summary>The stored placement, or null when none (or a broken one) is stored.</summary>
+    internal static WindowRect? Stored(Prefs prefs)
+    {
+        if (!prefs.HasKey(XKey) || !prefs.HasKey(YKey) || !prefs.HasKey(WidthKey) || !prefs.HasKey(HeightKey))
+            return null;
+        var rect = new WindowRect(prefs.GetInt(XKey), prefs.GetInt(YKey), prefs.GetInt(WidthKey), prefs.GetInt(HeightKey));
+        return rect.Width > 0 && rect.Height > 0 ? rect : null;
+    }
+
+    internal static void Store(Prefs prefs, WindowRect rect)
+    {
+        prefs.SetInt(XKey, rect.X);
+        prefs.SetInt(YKey, rect.Y);
+        prefs.SetInt(WidthKey, rect.Width);
+        prefs.SetInt(HeightKey, rect.Height);
+    }
+
+    /// <summary>A placement made to fit <paramref name="monitor"/>: no larger than the monitor less room for the title
+    /// and task bars (and no smaller than the minimum), moved inside it when it stands partly outside.</summary>
+    internal static WindowRect Fit(WindowRect stored, WindowRect monitor, int minimumWidth, int minimumHeight)
+    {
+        int maxWidth = Math.Max(1, monitor.Width - monitor_margin_pixels / 2);
+        int maxHeight = Math.Max(1, monitor.Height - monitor_margin_pixels);
+        int width = Math.Min(Math.Max(stored.Width, minimumWidth), maxWidth);
+        int height = Math.Min(Math.Max(stored.Height, minimumHeight), maxHeight);
+        int x = Math.Clamp(stored.X, monitor.X, monitor.X + monitor.Width - width);
+        // The title bar sits above the position raylib reports, so the top keeps its room.
+        int y = Math.Clamp(stored.Y, monitor.Y + monitor_margin_pixels / 2, Math.Max(monitor.Y + monitor_margin_pixels / 2, monitor.Y + monitor.Height - height));
+        return new WindowRect(x, y, width, height);
+    }
+
+    static int? MonitorHolding(WindowRect rect)
+    {
+        int centreX = rect.X + rect.Width / 2, centreY = rect.Y + rect.Height / 2;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(m);
+            if (centreX >= origin.X && centreX < origin.X + Raylib.GetMonitorWidth(m)
+                && centreY >= origin.Y && centreY < origin.Y + Raylib.GetMonitorHeight(m))
+                return m;
+        }
+        return null;
+    }
+}
