@@ -143,6 +143,36 @@ public class SaveThroughBrowserTest
         Assert.Equal(["Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    [Theory]
+    [InlineData("Places/Content/Home")]
+    [InlineData("Tools/StarButton")]
+    [InlineData("Tools/BackButton")]
+    public void TestTheOverwriteQuestionCoversTheToolsAndPlaces(string control)
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.PutInSaveFolder("Horn.wav");
+        Directory.CreateDirectory(Path.Combine(studio.SaveFolder, "Clips"));
+        OpenSaveAs(studio);
+        // Back has somewhere to go: the folder opened before this one.
+        DoubleClick(studio, "Clips");
+        studio.Host.TapKey(Key.Backspace);
+        studio.Host.Click(file_name_field);
+        studio.Host.TapKey(Key.A, ctrl: true);
+        studio.Host.Type("Horn");
+        studio.Host.TapKey(Key.Enter);
+        Assert.True(Browser.IsConfirmShown);
+
+        // A click on a control the question lies over lands on the question, not on the control.
+        studio.Host.Click(window + "/" + control);
+        Assert.True(Browser.IsConfirmShown);
+        Assert.Equal(studio.SaveFolder, Browser._tCurrentFolder);
+        Assert.Empty(studio.Host.Get<FileBrowser_Favorites>(FileBrowserScene.RootName)._sFavorites);
+
+        studio.Host.TapKey(Key.Enter);
+        studio.Host.Step();
+        Assert.Equal(["Horn (1).wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
     [Fact]
     public void TestBrowseFromTheSavePanelAndCancelBackToIt()
     {
