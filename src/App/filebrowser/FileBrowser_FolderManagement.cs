@@ -187,9 +187,9 @@ public class FileBrowser_FolderManagement : Component, ICover
     public void CreateDirectory()
     {
         string name = _tCreateName?.Text ?? "";
-        if (IsDriveList || name.Trim().Length == 0)
+        if ((IsDriveList ? FolderOperationFailure.DriveListKey : NameRefusalKey(name)) is { } refusal)
         {
-            ShowRefused("browser_create_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty", _tCreateName);
+            ShowRefused("browser_create_error_title", refusal, _tCreateName);
             return;
         }
         string target = FreeName.ForFolder(Path.Join(CurrentFolder, name));
@@ -219,9 +219,9 @@ public class FileBrowser_FolderManagement : Component, ICover
         if (renameSource.Length == 0)
             return;
         string name = _tRenameName?.Text ?? "";
-        if (IsDriveList || name.Trim().Length == 0)
+        if ((IsDriveList ? FolderOperationFailure.DriveListKey : NameRefusalKey(name)) is { } refusal)
         {
-            ShowRefused("browser_rename_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty", _tRenameName);
+            ShowRefused("browser_rename_error_title", refusal, _tRenameName);
             return;
         }
         string source = renameSource;
@@ -311,6 +311,18 @@ public class FileBrowser_FolderManagement : Component, ICover
         }
         Window?.Refresh();
         return succeeded;
+    }
+
+    /// <summary>Why a typed name cannot name an entry of the folder on show, as a text key; null when it can.</summary>
+    /// <remarks>A name with a folder separator, "." or ".." would be a path: the folder would be made, or the entry moved,
+    /// somewhere other than the folder on show.</remarks>
+    static string? NameRefusalKey(string name)
+    {
+        if (name.Trim().Length == 0)
+            return "browser_error_name_empty";
+        if (name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..")
+            return "browser_error_name_path";
+        return null;
     }
 
     /// <param name="field">The dialog's name field, which gets the keyboard back when the refusal is read.</param>

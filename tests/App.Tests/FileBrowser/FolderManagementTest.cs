@@ -67,6 +67,31 @@ public class FolderManagementTest : IDisposable
         Assert.Equal(rename ? ["Horns"] : ["Horns", "one.txt"], browser.Labels);
     }
 
+    [Theory]
+    [InlineData(false, "../up")]
+    [InlineData(false, "a/b")]
+    [InlineData(false, "..")]
+    [InlineData(true, "../up.txt")]
+    [InlineData(true, "sub\\one.txt")]
+    [InlineData(true, ".")]
+    public void TestANameThatIsAPathIsRefusedAndNothingMovesElsewhere(bool rename, string typed)
+    {
+        string folder = browser.MakeFolder("inner");
+        browser.MakeFile("inner/one.txt", "1");
+        browser.MakeFolder("inner/sub");
+        browser.Show(folder);
+        browser.Select("one.txt");
+        browser.Key(rename ? Key.F2 : Key.N, ctrl: !rename, shift: !rename);
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter(typed);
+
+        Assert.Equal("A name cannot contain / or \\, and cannot be . or ..", browser.LastDialogMessage());
+        Assert.True(browser.Shown(rename ? rename_dialog : create_dialog));
+        Assert.Equal(["inner"], Directory.GetFileSystemEntries(browser.Folder).Select(Path.GetFileName));
+        Assert.Equal(["one.txt", "sub"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Join(folder, "sub")));
+    }
+
     [Fact]
     public void TestCopyAndPasteBesideItselfThenTheClipboardIsEmpty()
     {
