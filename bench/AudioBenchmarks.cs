@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
@@ -7,7 +6,7 @@ using PamboraMaker.Studio.Horns;
 
 namespace PamboraMaker.Bench;
 
-/// <summary>Figures for the audio layer: mixing cost, WAV loading and making the horn tunes.</summary>
+/// <summary>Figures for the audio layer: mixing cost and making the horn tunes.</summary>
 public static class AudioBenchmarks
 {
     /// <summary>Mixes 1,024-frame buffers with 16 looping players of mixed rates and channel counts.</summary>
@@ -48,39 +47,6 @@ public static class AudioBenchmarks
         double perBufferMs = clock.Elapsed.TotalMilliseconds / rounds;
         double bufferMs = 1000.0 * frameCount / mixer.OutputSampleRate;
         return $"16 players, 1024-frame buffer: {perBufferMs * 1000:F1} µs per buffer = {100 * perBufferMs / bufferMs:F2}% of one core; {allocated} bytes allocated in {rounds} buffers";
-    }
-
-    /// <summary>Decodes a 120-second stereo 16-bit 48 kHz WAV file, from memory and through the loader.</summary>
-    public static string LoadWav120s()
-    {
-        const int sampleRate = 48000;
-        int frames = 120 * sampleRate;
-        var file = new byte[WavFormat.HeaderByteCount + frames * 4];
-        WavFormat.WriteHeader(file, file.Length, sampleRate, 2);
-        for (int i = 0; i < frames * 2; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(file.AsSpan(WavFormat.HeaderByteCount + i * 2), (short)(i * 7));
-
-        WavReader.Read(file, "warm", out _);
-        var clock = Stopwatch.StartNew();
-        const int rounds = 5;
-        for (int i = 0; i < rounds; i++)
-            WavReader.Read(file, "take", out _);
-        double decodeMs = clock.Elapsed.TotalMilliseconds / rounds;
-
-        string path = Path.Combine(Path.GetTempPath(), $"bench-{Guid.NewGuid():N}.wav");
-        try
-        {
-            File.WriteAllBytes(path, file);
-            clock.Restart();
-            LoadRequest<AudioClip> request = new UrlLoader().LoadAudioClip("file://" + path);
-            SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30));
-            double loadMs = clock.Elapsed.TotalMilliseconds;
-            return $"120 s stereo 16-bit ({file.Length / 1e6:F1} MB): decode {decodeMs:F1} ms, file load on a worker {loadMs:F1} ms ({request.Error ?? "ok"})";
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 
     /// <summary>Makes the twelve horn tunes: the first time in the process (as at start-up) and warm.</summary>

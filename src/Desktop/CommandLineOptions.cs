@@ -100,6 +100,11 @@ internal sealed class CommandLineOptions
         Arity = ArgumentArity.ZeroOrOne,
     };
 
+    readonly Option<bool> frameStats = new("--frame-stats")
+    {
+        Description = "At exit, print the median and 99th percentile of the time each frame took to update and to draw, and the longest frame",
+    };
+
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");
 
     CommandLineOptions()
@@ -132,6 +137,7 @@ internal sealed class CommandLineOptions
         root.Options.Add(adsTestUnits);
         root.Options.Add(verbose);
         root.Options.Add(browserDemo);
+        root.Options.Add(frameStats);
         root.Options.Add(audioDemo);
     }
 
@@ -169,6 +175,7 @@ internal sealed class CommandLineOptions
         AdsTestUnits = result.GetValue(adsTestUnits),
         Verbose = result.GetValue(verbose),
         BrowserDemo = result.GetValue(browserDemo),
+        FrameStats = result.GetValue(frameStats),
         AudioDemo = result.GetValue(audioDemo),
     };
 

@@ -88,8 +88,11 @@ internal static class DesktopApp
                 Clock = new SystemWallClock(),
             });
             AppStart.Boot(game);
-            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath);
+            FrameStats? stats = options.FrameStats ? new FrameStats() : null;
+            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
             WindowPlacement.Save(prefs);
+            if (stats != null)
+                Console.WriteLine(stats.Summary());
             return exitCode;
         }
         finally

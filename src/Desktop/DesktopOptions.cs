@@ -52,4 +52,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Opens the demonstration of the audio extras instead of the plain studio.</summary>
     public bool AudioDemo { get; init; }
+
+    /// <summary>Prints frame-time figures at exit.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace PamboraMaker.Desktop;
 
 /// <summary>Draws a frame's draw list into the window: canvas units scaled by a camera zoom, clips as scissor rectangles.</summary>
-/// <remarks>Does no file work and loads nothing but changed textures; fonts are baked before the first frame.</remarks>
+/// <remarks>Does no file work and loads nothing but changed textures; the characters a frame needs are baked by <see cref="Prepare"/> before it is drawn.</remarks>
 internal sealed class DrawListRenderer
 {
     readonly FontSet fonts;
@@ -22,6 +22,9 @@ internal sealed class DrawListRenderer
     }
 
     RectF CanvasRect => new(0, 0, fit.CanvasSize.X, fit.CanvasSize.Y);
+
+    /// <summary>Gets the fonts ready for the list's texts; call before BeginDrawing.</summary>
+    public void Prepare(DrawList list) => fonts.Prepare(list);
 
     /// <summary>Draws every command; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, CanvasFit canvasFit)

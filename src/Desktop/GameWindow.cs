@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
@@ -11,6 +12,12 @@ internal sealed class GameWindow : IDisposable
 {
     const int frames_per_second = 60;
     const float max_frame_seconds = 0.1f;
+    // A window that shows the same picture is still drawn this often, so it never stays stale for long
+    const double keep_fresh_seconds = 5;
+    // After the last input, how long every change is drawn in the frame it happens
+    const double responsive_seconds = 0.5;
+    // How often a change nobody is acting on is drawn
+    const int unattended_frames_per_second = 15;
     // Room left on the monitor for the title bar and a task bar.
     const int monitor_margin_pixels = 64;
     static readonly Color letterbox = new(8, 9, 12, 255);
@@ -19,6 +26,7 @@ internal sealed class GameWindow : IDisposable
     readonly Vector2 tallCanvas, wideCanvas;
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
+    readonly RedrawCheck redrawCheck = new();
     string shownTitle = "";
     // Opened with the window, which exists by the time this object is made.
     readonly X11WindowState? windowState = X11WindowState.Open();
@@ -36,7 +44,9 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow? Open(string title, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: it took a third of the start-up and half of every frame's drawing for edges that look
+        // much the same without it
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
         // stays open until the window has its own, so the display server cannot reset in between.
         using (DisplayCheck display = DisplayCheck.Run())
@@ -55,7 +65,8 @@ internal sealed class GameWindow : IDisposable
         }
         // Escape is the program's Back key; raylib would close the window on it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(frames_per_second);
+        // The frame loop paces itself: raylib's limiter spins part of every wait
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize((int)minimumSize.X, (int)minimumSize.Y);
         FitToMonitor(tallCanvas, wideCanvas, minimumSize);
         return new GameWindow(log, tallCanvas, wideCanvas);
@@ -84,19 +95,34 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs frames until the game quits or the frame limit is reached; returns the exit code.</summary>
     /// <param name="exitAfterFrames">Frame count after which the loop ends, or null for no limit.</param>
     /// <param name="screenshotPath">PNG written at the last frame, or null.</param>
-    public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath)
+    /// <param name="stats">Where each frame's update and draw times go, or null.</param>
+    /// <remarks>
+    /// The game's frame runs 60 times a second whatever happens, so game time, frame tasks, sound and capture keep
+    /// their pace. The window is drawn only when what it would show has changed (or the window was resized or
+    /// focused), at once while the user acts or sound plays and at most 15 times a second otherwise, and every
+    /// few seconds besides so it never goes stale: a screen where nothing moves costs almost nothing. The frames
+    /// are paced here with a plain sleep; raylib's own limiter, which partly spins, is off.
+    /// </remarks>
+    public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath, FrameStats? stats = null)
     {
         int frameCount = 0;
         bool screenshotTaken = false, screenshotFailed = false;
-        CanvasFit fit = CurrentFit(game);
+        var clock = Stopwatch.StartNew();
+        double frameStart = 0, lastDrawAt = double.NegativeInfinity, lastInputAt = double.NegativeInfinity;
+        bool drawnFocused = false;
+        CanvasFit fit = CurrentFit(game), drawnFit = default;
         while (!game.QuitRequested)
         {
+            double now = clock.Elapsed.TotalSeconds;
+            float frameSeconds = frameCount == 0 ? 1f / frames_per_second : (float)Math.Min(now - frameStart, max_frame_seconds);
+            frameStart = now;
             // A window turned from tall to wide (or back) gets the other canvas; the screens lay themselves out again.
             Vector2 canvas = CanvasForWindow();
             if (canvas != game.CanvasSize)
                 game.ResizeCanvas(canvas);
             fit = CurrentFit(game);
-            inputMapper.Feed(game.Input, fit);
+            if (inputMapper.Feed(game.Input, fit))
+                lastInputAt = now;
             // The close button is the Back key: it raises the exit prompt instead of quitting. raylib reports a close
             // request for one frame only and keeps the window open while the program carries on.
             if (Raylib.WindowShouldClose())
@@ -104,20 +130,51 @@ internal sealed class GameWindow : IDisposable
             // A minimised window is the phone's app in the background; restoring it brings the app back.
             bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
             game.Device.SetInForeground(!minimised);
-            game.RunFrame(MathF.Min(Raylib.GetFrameTime(), max_frame_seconds), Raylib.GetTime());
+            game.RunFrame(frameSeconds, Raylib.GetTime());
             ApplyTitle(game.Window.Title);
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
             bool capture = lastFrame && screenshotPath != null;
-            DrawFrame(renderer, fit, capture ? screenshotPath : null, ref screenshotTaken, ref screenshotFailed);
+            bool windowChanged = !fit.Equals(drawnFit) || Raylib.IsWindowFocused() != drawnFocused;
+            // While the user acts or something plays (the playhead moves), every change is drawn at once; a change
+            // that runs by itself (an attention pulse, a countdown) is drawn at a lower rate, enough for a slow pulse
+            bool attended = now - lastInputAt < responsive_seconds || game.Audio.Mixer.AnyPlaying;
+            bool dueForChange = attended || now - lastDrawAt >= 1.0 / unattended_frames_per_second - 0.001;
+            bool draw = capture || windowChanged || now - lastDrawAt >= keep_fresh_seconds
+                || (dueForChange && redrawCheck.Differs(drawList));
+            double updatedAt = clock.Elapsed.TotalSeconds;
+            if (draw)
+            {
+                DrawFrame(renderer, fit, capture ? screenshotPath : null, ref screenshotTaken, ref screenshotFailed);
+                redrawCheck.Drawn(drawList);
+                drawnFit = fit;
+                drawnFocused = Raylib.IsWindowFocused();
+                lastDrawAt = now;
+            }
+            else
+            {
+                // What drawing would do besides: take the window's events, so input and close requests still arrive
+                Raylib.PollInputEvents();
+            }
+            double doneAt = clock.Elapsed.TotalSeconds;
+            stats?.Add((updatedAt - now) * 1000, draw ? (doneAt - updatedAt) * 1000 : null);
             if (lastFrame)
                 break;
+            SleepUntil(clock, frameStart + 1.0 / frames_per_second);
         }
         // Ended by the game: show the last frame once more and keep it.
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
             DrawFrame(renderer, fit, screenshotPath, ref screenshotTaken, ref screenshotFailed);
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Sleeps until the clock reads <paramref name="seconds"/>; a frame that ran late starts the next one at once.</summary>
+    static void SleepUntil(Stopwatch clock, double seconds)
+    {
+        double left = seconds - clock.Elapsed.TotalSeconds;
+        if (left > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 
     void ApplyTitle(string title)
@@ -130,6 +187,7 @@ internal sealed class GameWindow : IDisposable
 
     void DrawFrame(DrawListRenderer renderer, CanvasFit fit, string? screenshotPath, ref bool taken, ref bool failed)
     {
+        renderer.Prepare(drawList);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(letterbox);
         renderer.Draw(drawList, fit);

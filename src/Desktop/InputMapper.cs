@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using PamboraMaker.Engine.Platform;
@@ -10,6 +11,7 @@ namespace PamboraMaker.Desktop;
 internal sealed class InputMapper
 {
     readonly StringBuilder typed = new();
+    Vector2 lastMouse;
 
     static List<string> DroppedFiles()
     {
@@ -31,12 +33,20 @@ internal sealed class InputMapper
         return paths;
     }
 
-    public void Feed(Input input, CanvasFit fit)
+    /// <summary>Copies this frame's input; true when the user did anything (moved the mouse, pressed, scrolled, typed).</summary>
+    public bool Feed(Input input, CanvasFit fit)
     {
-        input.SetPointer(fit.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        Vector2 mouse = Raylib.GetMousePosition();
+        bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool acted = mouse != lastMouse || pressed;
+        lastMouse = mouse;
+        input.SetPointer(fit.ToCanvas(mouse), pressed);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
+        {
             input.AddWheel(wheel);
+            acted = true;
+        }
         // The usual "back" thumb button arrives as raylib's Side button and "forward" as Extra; Back and Forward are
         // the rarer extra ones.
         if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
@@ -48,6 +58,7 @@ internal sealed class InputMapper
         // and the game sees this frame's presses in the order they were made.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
+            acted = true;
             if (!KeyMap.TryGetKey((KeyboardKey)code, out Key key) || input.GetKey(key))
                 continue;
             if (Raylib.IsKeyDown((KeyboardKey)code))
@@ -59,16 +70,27 @@ internal sealed class InputMapper
         IReadOnlyList<(Key Key, KeyboardKey WindowKey)> pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Count; i++)
             if (!input.GetKeyDown(pairs[i].Key))
-                input.SetKey(pairs[i].Key, Raylib.IsKeyDown(pairs[i].WindowKey));
+            {
+                bool down = Raylib.IsKeyDown(pairs[i].WindowKey);
+                acted |= down;
+                input.SetKey(pairs[i].Key, down);
+            }
 
         if (Raylib.IsFileDropped())
+        {
             input.DropFiles(DroppedFiles());
+            acted = true;
+        }
 
         typed.Clear();
         for (int codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
             if (Rune.IsValid(codepoint))
                 typed.Append(char.ConvertFromUtf32(codepoint));
         if (typed.Length > 0)
+        {
             input.AddText(typed.ToString());
+            acted = true;
+        }
+        return acted;
     }
 }

@@ -15,8 +15,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// <summary>Frames per stream buffer: about 10.7 ms at 48 kHz.</summary>
     public const int BufferFrames = 512;
 
-    // The callback is a static function pointer, so the mixer it feeds is reached through a static
-    static AudioMixer? fedMixer;
+    // The callback is a static function pointer, so what it feeds from is reached through a static
+    static DeviceFeed? feed;
 
     AudioStream stream;
     bool open;
@@ -29,12 +29,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput? Start(AudioMixer mixer)
     {
         var output = new RaylibAudioOutput(mixer);
-        Volatile.Write(ref fedMixer, mixer);
+        Volatile.Write(ref feed, new DeviceFeed(mixer, new DeviceLevel(mixer.OutputSampleRate)));
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         output.stream = Raylib.LoadAudioStream((uint)mixer.OutputSampleRate, 32, (uint)mixer.ChannelCount);
         if (!Raylib.IsAudioStreamValid(output.stream))
         {
-            Volatile.Write(ref fedMixer, null);
+            Volatile.Write(ref feed, null);
             return null;
         }
         Raylib.SetAudioStreamCallback(output.stream, &Fill);
@@ -47,24 +47,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     static void Fill(void* buffer, uint frameCount)
     {
         var output = new Span<float>(buffer, (int)frameCount * 2);
-        AudioMixer? mixer = Volatile.Read(ref fedMixer);
-        if (mixer == null)
+        DeviceFeed? current = Volatile.Read(ref feed);
+        if (current == null)
         {
             output.Clear();
             return;
         }
         try
         {
-            mixer.Mix(output, (int)frameCount);
-            // The mix may go past full scale when several players sound; the device gets it clamped
-            for (int i = 0; i < output.Length; i++)
-                output[i] = Math.Clamp(output[i], -1f, 1f);
+            current.Fill(output, (int)frameCount);
         }
         catch (Exception e)
         {
             // An exception must never unwind into raylib's thread; this buffer stays silent
             output.Clear();
-            mixer.RecordFault("The sound device's mix failed: " + e.Message);
+            current.Mixer.RecordFault("The sound device's mix failed: " + e.Message);
         }
     }
 
@@ -76,6 +73,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         open = false;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
-        Volatile.Write(ref fedMixer, null);
+        Volatile.Write(ref feed, null);
     }
 }

@@ -8,14 +8,14 @@ public class CommandLineOptionsTest
     public void EveryOptionIsRead()
     {
         DesktopOptions? options = CommandLineOptions.TryParse(
-            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "--verbose", "/tmp/horn.wav"],
+            ["--data-dir", "/tmp/d", "--exit-after-frames", "120", "--screenshot", "/tmp/s.png", "--storage-root", "/tmp/r", "--storage-access", "--language", "french", "--verbose", "--frame-stats", "/tmp/horn.wav"],
             out IReadOnlyList<string> errors);
 
         Assert.Empty(errors);
         Assert.Equal(new DesktopOptions
         {
             DataDirectory = "/tmp/d", ExitAfterFrames = 120, ScreenshotPath = "/tmp/s.png", StorageRoot = "/tmp/r",
-            StorageAccess = true, Language = SystemLanguage.French, Verbose = true, ClipFile = "/tmp/horn.wav",
+            StorageAccess = true, Language = SystemLanguage.French, Verbose = true, ClipFile = "/tmp/horn.wav", FrameStats = true,
         }, options);
         Assert.Equal(new Dictionary<string, string> { ["storage-root"] = "/tmp/r", ["storage-access"] = "true", ["open"] = "/tmp/horn.wav" },
             DesktopApp.GameOptions(options!));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PamboraMaker.Core;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -165,7 +166,9 @@ public static class StudioScreen
         lastClip.OnClick.AddPersistentListener(controller.OpenLastRunClip);
         Hint.AddTo(lastClip.SceneObject, "hint_last_clip");
 
-        IReadOnlyList<AudioClip> clips = HornTunes.CreateAll();
+        // The tunes are made on a worker while the first frames are drawn
+        Log? log = board.Game?.Log;
+        IReadOnlyList<AudioClip> clips = HornTunes.CreateAllInBackground(e => log?.Error($"The horn tunes could not be made: {e}"));
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
         float tileHeight = (grid_height - grid_gap * (row_count - 1)) / row_count;
         for (int i = 0; i < column_count * row_count; i++)

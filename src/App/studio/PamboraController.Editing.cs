@@ -41,10 +41,11 @@ public partial class PamboraController
             yield break;
         }
         AudioClip newClip = CutFrontClip(clip, MarkerIndex(left, clip.Channels));
+        // Kept before the frame's wait, which the copy of the working file then mostly fills
+        UndoStep? before = TakeStepBeforeChange();
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
         {
             DropStep(before);

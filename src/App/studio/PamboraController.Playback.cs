@@ -23,6 +23,7 @@ public partial class PamboraController
             StopPlayingRecordedAudio();
             return;
         }
+        LoopBetweenMarkers();
         recordedAudioSource.Play();
         PlayImage.Sprite = stopSprite;
         isPlaying = true;
@@ -91,6 +92,17 @@ public partial class PamboraController
             return;
         recordedAudioSource.TimeSamples = ToPosition(leftcropSli.Value);
         PlayStopRecording();
+    }
+
+    /// <summary>The player itself loops from the left marker to the right one, so each pass follows the last without a gap.</summary>
+    /// <remarks>
+    /// The frame steps below still move the playhead and catch a right marker dragged in behind the play position;
+    /// a loop that only they made would fall silent until the next frame and click where the clip ends inside sound.
+    /// </remarks>
+    void LoopBetweenMarkers()
+    {
+        recordedAudioSource.Loop = true;
+        recordedAudioSource.SetLoopRegion(ToPosition(leftcropSli.Value), ToPosition(rightcropSli.Value));
     }
 
     void LoopAtRightMarker()

@@ -221,6 +221,7 @@ public partial class PamboraController : Component
         KeepMarkerOrder();
         if (recordedAudioSource.Clip == null)
             return;
+        LoopBetweenMarkers();
         LoopAtRightMarker();
         FollowPlayer();
     }

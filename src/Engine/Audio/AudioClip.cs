@@ -10,17 +10,42 @@ public sealed class AudioClip
 {
     readonly float[] samples;
 
-    AudioClip(string name, int frames, int channels, int frequency)
+    AudioClip(string name, int frames, int channels, int frequency, bool silent = true)
     {
         Name = name;
         Frames = frames;
         Channels = channels;
         Frequency = frequency;
-        samples = new float[(long)frames * channels];
+        long count = (long)frames * channels;
+        // A clip that is filled at once need not be cleared first: for a long clip that is a pass over all its memory
+        samples = silent ? new float[count] : GC.AllocateUninitializedArray<float>((int)count);
     }
 
     /// <summary>Makes a silent clip; frames and channels must be positive, the frequency at least 1 Hz.</summary>
     public static AudioClip Create(string name, int frames, int channels, int frequency)
+    {
+        Check(frames, channels, frequency);
+        return new AudioClip(name, frames, channels, frequency);
+    }
+
+    /// <summary>Makes a clip holding a copy of <paramref name="interleaved"/>: as many frames as it holds whole.</summary>
+    public static AudioClip CreateFrom(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
+    {
+        int frames = channels > 0 ? interleaved.Length / channels : 0;
+        Check(frames, channels, frequency);
+        var clip = new AudioClip(name, frames, channels, frequency, silent: false);
+        interleaved[..clip.samples.Length].CopyTo(clip.samples);
+        return clip;
+    }
+
+    /// <summary>A clip whose every sample the caller (a decoder) writes before anyone else sees it.</summary>
+    internal static AudioClip CreateToFill(string name, int frames, int channels, int frequency)
+    {
+        Check(frames, channels, frequency);
+        return new AudioClip(name, frames, channels, frequency, silent: false);
+    }
+
+    static void Check(int frames, int channels, int frequency)
     {
         if (frames <= 0)
             throw new ArgumentOutOfRangeException(nameof(frames), $"A clip needs at least one frame, got {frames}");
@@ -28,7 +53,6 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(channels), $"A clip needs at least one channel, got {channels}");
         if (frequency <= 0)
             throw new ArgumentOutOfRangeException(nameof(frequency), $"A clip's frequency must be positive, got {frequency}");
-        return new AudioClip(name, frames, channels, frequency);
     }
 
     public string Name { get; set; }

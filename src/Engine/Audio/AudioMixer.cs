@@ -60,6 +60,19 @@ public sealed class AudioMixer
         log.Error($"{description} (faults on the audio thread so far: {FaultCount}; later ones are counted, not logged)");
     }
 
+    /// <summary>True while any registered player is playing.</summary>
+    /// <remarks>Main thread; takes each player's lock briefly.</remarks>
+    public bool AnyPlaying
+    {
+        get
+        {
+            foreach (MixerVoice voice in Volatile.Read(ref voices))
+                if (voice.IsPlaying)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Number of players currently registered.</summary>
     public int PlayerCount => Volatile.Read(ref voices).Length;
 

@@ -25,12 +25,23 @@ public sealed class AudioPlayer : Component
     /// <summary>True from <see cref="Play"/> until stopped, paused or, for a clip that does not loop, its end.</summary>
     public bool IsPlaying => voice.IsPlaying;
 
-    /// <summary>Plays on from the start when the clip ends.</summary>
+    /// <summary>Plays on from the start of the loop region when playback reaches its end (the clip's end unless set).</summary>
     public bool Loop
     {
         get => voice.Loop;
         set => voice.Loop = value;
     }
+
+    /// <summary>Makes a loop repeat frames <paramref name="startFrame"/> up to, not including, <paramref name="endFrame"/>.</summary>
+    /// <remarks>
+    /// The mixer wraps there to the sample, with no gap; where the end and the start would meet in a step, it blends
+    /// the last few milliseconds of a pass into the start of the next so the join does not click. Clamped to the
+    /// clip; an empty stretch loops the whole clip. Kept across clip changes. Takes effect from the next buffer.
+    /// </remarks>
+    public void SetLoopRegion(int startFrame, int endFrame) => voice.SetLoopFrames(startFrame, endFrame);
+
+    /// <summary>The frames given to <see cref="SetLoopRegion"/> (the whole clip until then).</summary>
+    public (int StartFrame, int EndFrame) LoopFrames => voice.LoopFrames;
 
     /// <summary>Gain from 0 to 1; values outside are clamped.</summary>
     public float Volume

@@ -20,6 +20,9 @@ internal sealed class MixerVoice
     AudioClip? clip;
     bool playing;
     bool loop;
+    // Where a loop wraps: the whole clip unless the player was given a stretch of it
+    LoopRegion region;
+    int regionStartFrame, regionEndFrame = int.MaxValue;
     float volume = 1f;
 
     // Playback position in frames of the clip, with the fraction left by resampling.
@@ -39,6 +42,7 @@ internal sealed class MixerVoice
     double renderedPosition;
     bool renderedActive;
     bool renderedLoop;
+    LoopRegion renderedRegion;
     float renderedVolume;
     int renderedSeekVersion;
     int renderedJoinVersion;
@@ -101,6 +105,30 @@ internal sealed class MixerVoice
         }
     }
 
+    /// <summary>The stretch a loop repeats, as last set (frames; the end may lie past the clip, meaning its end).</summary>
+    internal (int StartFrame, int EndFrame) LoopFrames
+    {
+        get
+        {
+            lock (gate)
+                return (regionStartFrame, regionEndFrame);
+        }
+    }
+
+    /// <summary>Loops from <paramref name="startFrame"/> to just before <paramref name="endFrame"/> from the next buffer on.</summary>
+    /// <remarks>Clamped to the clip; an empty stretch means the whole clip. Kept when the clip changes.</remarks>
+    internal void SetLoopFrames(int startFrame, int endFrame)
+    {
+        lock (gate)
+        {
+            if (regionStartFrame == startFrame && regionEndFrame == endFrame)
+                return;
+            regionStartFrame = startFrame;
+            regionEndFrame = endFrame;
+            region = clip == null ? default : LoopRegion.Of(clip, startFrame, endFrame);
+        }
+    }
+
     /// <summary>Gives a different clip: stops and rewinds. The same clip again changes nothing.</summary>
     internal void ChangeClip(AudioClip? newClip)
     {
@@ -109,6 +137,7 @@ internal sealed class MixerVoice
             if (clip == newClip)
                 return;
             clip = newClip;
+            region = clip == null ? default : LoopRegion.Of(clip, regionStartFrame, regionEndFrame);
             playing = false;
             position = 0;
             seekVersion++;
@@ -169,6 +198,9 @@ internal sealed class MixerVoice
         {
             copy.clip = clip;
             copy.loop = loop;
+            copy.regionStartFrame = regionStartFrame;
+            copy.regionEndFrame = regionEndFrame;
+            copy.region = region;
             copy.volume = volume;
         }
         return copy;
@@ -187,6 +219,7 @@ internal sealed class MixerVoice
     {
         AudioClip? nowClip;
         bool nowPlaying, nowLoop;
+        LoopRegion nowRegion;
         float nowVolume;
         double nowPosition;
         int nowSeekVersion, nowTransportVersion, nowJoinVersion;
@@ -196,6 +229,7 @@ internal sealed class MixerVoice
             nowClip = clip;
             nowPlaying = playing;
             nowLoop = loop;
+            nowRegion = region;
             nowVolume = volume;
             nowPosition = position;
             nowSeekVersion = seekVersion;
@@ -215,7 +249,7 @@ internal sealed class MixerVoice
             // The sound was cut (stop, pause, seek, new clip): fade the old sound out instead of clicking
             int tailFrames = Math.Min(fade_frames, frameCount);
             AudioClip old = renderedClip!;
-            Render(old, ref renderedPosition, renderedLoop, renderedVolume, 0f, output, 0, tailFrames, Step(old, outputSampleRate));
+            Render(old, ref renderedPosition, renderedLoop, renderedRegion, renderedVolume, 0f, output, 0, tailFrames, Step(old, outputSampleRate));
             renderedActive = false;
             renderedClip = null;
         }
@@ -227,25 +261,26 @@ internal sealed class MixerVoice
         if (continuing)
         {
             // Ramp volume changes over the buffer so they do not zip
-            ended = Render(nowClip, ref nowPosition, nowLoop, renderedVolume, nowVolume, output, 0, frameCount, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, nowRegion, renderedVolume, nowVolume, output, 0, frameCount, step);
         }
         else if (nowPosition > 0)
         {
             // Starting in the middle of a clip: fade in, since the first sample need not be near zero
             int fadeFrames = Math.Min(fade_frames, frameCount);
-            ended = Render(nowClip, ref nowPosition, nowLoop, 0f, nowVolume, output, 0, fadeFrames, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, nowRegion, 0f, nowVolume, output, 0, fadeFrames, step);
             if (!ended && fadeFrames < frameCount)
-                ended = Render(nowClip, ref nowPosition, nowLoop, nowVolume, nowVolume, output, fadeFrames, frameCount - fadeFrames, step);
+                ended = Render(nowClip, ref nowPosition, nowLoop, nowRegion, nowVolume, nowVolume, output, fadeFrames, frameCount - fadeFrames, step);
         }
         else
         {
-            ended = Render(nowClip, ref nowPosition, nowLoop, nowVolume, nowVolume, output, 0, frameCount, step);
+            ended = Render(nowClip, ref nowPosition, nowLoop, nowRegion, nowVolume, nowVolume, output, 0, frameCount, step);
         }
 
         renderedClip = ended ? null : nowClip;
         renderedPosition = nowPosition;
         renderedActive = !ended;
         renderedLoop = nowLoop;
+        renderedRegion = nowRegion;
         renderedVolume = nowVolume;
         renderedSeekVersion = nowSeekVersion;
 
@@ -271,7 +306,12 @@ internal sealed class MixerVoice
     /// Adds <paramref name="frameCount"/> output frames of the clip from <paramref name="position"/> on, with a linear
     /// gain ramp, and moves the position; true when a clip that does not loop ran out.
     /// </summary>
-    static bool Render(AudioClip clip, ref double position, bool loop, float gainStart, float gainEnd,
+    /// <remarks>
+    /// A loop wraps at the end of its region, to the sample: the next pass goes on from the region's start, or
+    /// from just after its crossfade. A position past the region's end (the region was moved in behind it) plays
+    /// on to the clip's end before it wraps.
+    /// </remarks>
+    static bool Render(AudioClip clip, ref double position, bool loop, LoopRegion region, float gainStart, float gainEnd,
         Span<float> output, int startFrame, int frameCount, double step)
     {
         ReadOnlySpan<float> samples = clip.Samples;
@@ -280,38 +320,45 @@ internal sealed class MixerVoice
         float gain = gainStart;
         float gainStep = frameCount > 0 ? (gainEnd - gainStart) / frameCount : 0f;
         double pos = position;
+        int regionEnd = region.EndFrame;
+        int fade = region.CrossfadeFrames;
+        int wrapAt = !loop ? clipFrames : pos < regionEnd ? regionEnd : clipFrames;
+        int fadeFrom = loop && wrapAt == regionEnd ? regionEnd - fade : int.MaxValue;
+        // Where a pass goes on after the wrap: past the crossfade, which has already played the start
+        int resumeAt = region.StartFrame + fade;
         int o = startFrame * 2;
         for (int i = 0; i < frameCount; i++)
         {
-            if (pos >= clipFrames)
+            if (pos >= wrapAt)
             {
                 if (!loop)
                 {
                     position = pos;
                     return true;
                 }
-                pos %= clipFrames;
+                // From the clip's end (the region lay behind the position) nothing was blended: start the region afresh
+                int from = wrapAt == regionEnd ? resumeAt : region.StartFrame;
+                pos = from + (pos - wrapAt) % Math.Max(1, regionEnd - from);
+                wrapAt = regionEnd;
+                fadeFrom = regionEnd - fade;
             }
             int i0 = (int)pos;
             float frac = (float)(pos - i0);
+            // The frame after the last one of a pass is where the next pass goes on
             int i1 = i0 + 1;
-            // Past the last frame: a loop continues from the first, otherwise the last frame holds
-            if (i1 >= clipFrames)
-                i1 = loop ? 0 : i0;
-            float left, right;
-            if (channels == 1)
+            if (i1 >= wrapAt)
+                i1 = loop ? (wrapAt == regionEnd ? resumeAt : region.StartFrame) : i0;
+            Frame(samples, channels, i0, i1, frac, out float left, out float right);
+            if (pos >= fadeFrom)
             {
-                float a = samples[i0];
-                left = right = a + (samples[i1] - a) * frac;
-            }
-            else
-            {
-                int a0 = i0 * channels;
-                int a1 = i1 * channels;
-                float l0 = samples[a0];
-                float r0 = samples[a0 + 1];
-                left = l0 + (samples[a1] - l0) * frac;
-                right = r0 + (samples[a1 + 1] - r0) * frac;
+                // The end of the pass blends into the start of the next
+                double into = pos - fadeFrom;
+                int h0 = region.StartFrame + (int)into;
+                // Weights 1/(n+1) … n/(n+1): every blended frame leans on both, and the last one is next to the resume
+                float weight = (float)((into + 1) / (fade + 1));
+                Frame(samples, channels, h0, Math.Min(h0 + 1, clipFrames - 1), (float)(into - (int)into), out float headLeft, out float headRight);
+                left += (headLeft - left) * weight;
+                right += (headRight - right) * weight;
             }
             output[o] += left * gain;
             output[o + 1] += right * gain;
@@ -321,5 +368,22 @@ internal sealed class MixerVoice
         }
         position = pos;
         return !loop && pos >= clipFrames;
+    }
+
+    /// <summary>The frame at a fractional position between frames <paramref name="i0"/> and <paramref name="i1"/>: mono to both sides, else the first two channels.</summary>
+    static void Frame(ReadOnlySpan<float> samples, int channels, int i0, int i1, float frac, out float left, out float right)
+    {
+        if (channels == 1)
+        {
+            float a = samples[i0];
+            left = right = a + (samples[i1] - a) * frac;
+            return;
+        }
+        int a0 = i0 * channels;
+        int a1 = i1 * channels;
+        float l0 = samples[a0];
+        float r0 = samples[a0 + 1];
+        left = l0 + (samples[a1] - l0) * frac;
+        right = r0 + (samples[a1 + 1] - r0) * frac;
     }
 }

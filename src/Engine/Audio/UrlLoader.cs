@@ -22,20 +22,30 @@ public sealed class UrlLoader
     public bool CompleteAtOnce { get; init; }
 
     /// <summary>Starts loading a WAV file as a clip named after the file (without its extension).</summary>
-    public LoadRequest<AudioClip> LoadAudioClip(string url) =>
-        Start<AudioClip>(url, static (bytes, path) =>
-        {
-            AudioClip? clip = WavReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
-            return (clip, error);
-        });
+    public LoadRequest<AudioClip> LoadAudioClip(string url) => Start<AudioClip>(url, LoadWav);
+
+    /// <summary>Loads a WAV file as a clip on the calling thread: the request is done when this returns.</summary>
+    /// <remarks>
+    /// For a frame task that needs the clip within the frame, such as reloading a file it has just written: the
+    /// file is read in one pass, about a millisecond per 5 MB, which costs less than waiting a frame for a worker.
+    /// </remarks>
+    public LoadRequest<AudioClip> LoadAudioClipAtOnce(string url) => Start<AudioClip>(url, LoadWav, atOnce: true);
 
     /// <summary>Starts loading a PNG or JPEG file as a texture (row 0 at the bottom).</summary>
     public LoadRequest<Texture> LoadTexture(string url) =>
-        Start<Texture>(url, static (bytes, path) =>
+        Start<Texture>(url, static path =>
         {
+            // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere.
+            byte[] bytes = RegularFile.ReadAllBytes(path, max_file_bytes);
             Texture? texture = PictureReader.Read(bytes, Path.GetFileNameWithoutExtension(path), out string? error);
             return (texture, error);
         });
+
+    static (AudioClip?, string?) LoadWav(string path)
+    {
+        AudioClip? clip = WavReader.ReadFile(path, Path.GetFileNameWithoutExtension(path), out string? error);
+        return (clip, error);
+    }
 
     /// <summary>The file-system path an address names: "file://" stripped, or the text itself when it has no scheme.</summary>
     public static string? PathOf(string url)
@@ -61,7 +71,7 @@ public sealed class UrlLoader
         return rest;
     }
 
-    LoadRequest<T> Start<T>(string url, Func<byte[], string, (T? result, string? error)> decode) where T : class
+    LoadRequest<T> Start<T>(string url, Func<string, (T? result, string? error)> load, bool atOnce = false) where T : class
     {
         var request = new LoadRequest<T>();
         string? path = PathOf(url ?? "");
@@ -70,29 +80,28 @@ public sealed class UrlLoader
             request.Fail($"Cannot load '{url}': only file:// addresses are supported");
             return request;
         }
-        if (CompleteAtOnce)
-            Run(request, url!, path, decode);
+        if (CompleteAtOnce || atOnce)
+            Run(request, url!, path, load);
         else
-            ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, decode));
+            ThreadPool.QueueUserWorkItem(_ => Run(request, url!, path, load));
         return request;
     }
 
-    static void Run<T>(LoadRequest<T> request, string url, string path, Func<byte[], string, (T? result, string? error)> decode) where T : class
+    static void Run<T>(LoadRequest<T> request, string url, string path, Func<string, (T? result, string? error)> load) where T : class
     {
         try
         {
-            byte[] bytes;
+            T? result;
+            string? error;
             try
             {
-                // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere.
-                bytes = RegularFile.ReadAllBytes(path, max_file_bytes);
+                (result, error) = load(path);
             }
             catch (FileNotFoundException)
             {
                 request.Fail($"Cannot load '{url}': the file does not exist");
                 return;
             }
-            (T? result, string? error) = decode(bytes, path);
             if (result != null)
                 request.Succeed(result);
             else

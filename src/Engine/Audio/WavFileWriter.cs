@@ -4,10 +4,10 @@ namespace PamboraMaker.Engine.Audio;
 
 /// <summary>Writes 16-bit PCM WAV files: room for the header, the samples through one reusable buffer, then the header
 /// for the file's final length; the file appears under its name only once complete.</summary>
-/// <remarks>Main thread. One writer keeps its buffer (about 1 MB) from one file to the next.</remarks>
+/// <remarks>Main thread. One writer keeps its buffer (256 KB) from one file to the next.</remarks>
 public sealed class WavFileWriter
 {
-    const int buffer_bytes = 1 << 20;
+    const int buffer_bytes = 1 << 18;
 
     byte[]? buffer;
 

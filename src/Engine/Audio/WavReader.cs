@@ -1,4 +1,10 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Microsoft.Win32.SafeHandles;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Engine.Audio;
 
@@ -22,33 +28,156 @@ public static class WavReader
     // The 14 bytes that follow the format code in the sub-format GUID of WAVE_FORMAT_EXTENSIBLE
     static ReadOnlySpan<byte> GuidTail => [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
 
+    // Bytes read from a file at a time; the buffers are borrowed from the shared pool, so loads reuse them
+    const int read_buffer_bytes = 1 << 18;
+    // From about five seconds of CD-quality stereo on, a file is read in parts side by side
+    const long parallel_from_bytes = 1 << 20;
+    const int max_parts = 4;
+
     /// <summary>Reads a WAV file's bytes into a clip named <paramref name="name"/>; on failure gives null and an error text.</summary>
     public static AudioClip? Read(ReadOnlySpan<byte> bytes, string name, out string? error)
     {
-        error = Parse(bytes, name, out AudioClip? clip);
-        return error == null ? clip : null;
+        error = ReadLayout(bytes, bytes.Length, out Layout layout);
+        if (error != null)
+            return null;
+        FormatChunk f = layout.Format;
+        AudioClip clip = AudioClip.CreateToFill(name, layout.Frames, f.Channels, f.SampleRate);
+        Convert(bytes.Slice((int)layout.DataOffset, layout.Frames * f.BlockAlign), f, clip.SamplesToFill);
+        return clip;
     }
 
-    static string? Parse(ReadOnlySpan<byte> bytes, string name, out AudioClip? clip)
+    /// <summary>Reads the WAV file at <paramref name="path"/> into a clip, in one pass straight into the clip's samples.</summary>
+    /// <remarks>
+    /// The samples are read a piece at a time through pooled buffers, so a long file costs no second copy of its
+    /// bytes; a long file is read in a few parts side by side, each into its own stretch of the clip, which also
+    /// shares out the work of the operating system bringing the clip's fresh memory in. The same checks as
+    /// <see cref="Read"/> apply; an unusual file whose chunks before the samples do not fit in the first piece is
+    /// read whole instead. Only a regular file is opened (see <see cref="RegularFile"/>); file-system failures pass on
+    /// as exceptions.
+    /// </remarks>
+    public static AudioClip? ReadFile(string path, string name, out string? error)
     {
-        clip = null;
-        if (bytes.Length == 0)
+        // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere
+        using FileStream stream = RegularFile.OpenRead(path);
+        SafeFileHandle file = stream.SafeFileHandle;
+        long fileLength = RandomAccess.GetLength(file);
+        Layout layout;
+        byte[] head = ArrayPool<byte>.Shared.Rent(read_buffer_bytes);
+        try
+        {
+            int headLength = ReadAt(file, head, (int)Math.Min(fileLength, head.Length), 0);
+            error = ReadLayout(head.AsSpan(0, headLength), fileLength, out layout);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(head);
+        }
+        if (error == head_too_short)
+        {
+            var whole = new byte[fileLength];
+            if (ReadAt(file, whole, whole.Length, 0) < whole.Length)
+            {
+                error = "the file ended before its samples did";
+                return null;
+            }
+            return Read(whole, name, out error);
+        }
+        if (error != null)
+            return null;
+
+        FormatChunk f = layout.Format;
+        AudioClip clip = AudioClip.CreateToFill(name, layout.Frames, f.Channels, f.SampleRate);
+        long dataBytes = (long)layout.Frames * f.BlockAlign;
+        int parts = dataBytes >= parallel_from_bytes ? Math.Min(Environment.ProcessorCount, max_parts) : 1;
+        int framesPerPart = (layout.Frames + parts - 1) / parts;
+        bool complete = true;
+        if (parts == 1)
+            complete = ReadPart(file, layout, clip, 0, layout.Frames);
+        else
+            Parallel.For(0, parts, part =>
+            {
+                int first = part * framesPerPart;
+                if (!ReadPart(file, layout, clip, first, Math.Min(layout.Frames, first + framesPerPart)))
+                    complete = false;
+            });
+        if (!complete)
+        {
+            error = "the file ended before its samples did";
+            return null;
+        }
+        return clip;
+    }
+
+    /// <summary>Reads frames <paramref name="firstFrame"/> up to <paramref name="endFrame"/> into the clip; false when the file is shorter.</summary>
+    static bool ReadPart(SafeFileHandle file, Layout layout, AudioClip clip, int firstFrame, int endFrame)
+    {
+        FormatChunk f = layout.Format;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(read_buffer_bytes);
+        try
+        {
+            // Whole frames per piece, so no sample is ever split between two pieces
+            int pieceBytes = buffer.Length / f.BlockAlign * f.BlockAlign;
+            int sampleBytes = f.Bits / 8;
+            long offset = layout.DataOffset + (long)firstFrame * f.BlockAlign;
+            long end = layout.DataOffset + (long)endFrame * f.BlockAlign;
+            int sample = firstFrame * f.Channels;
+            while (offset < end)
+            {
+                int want = (int)Math.Min(pieceBytes, end - offset);
+                if (ReadAt(file, buffer, want, offset) < want)
+                    return false;
+                int count = want / sampleBytes;
+                Convert(buffer.AsSpan(0, want), f, clip.SamplesToFill.Slice(sample, count));
+                sample += count;
+                offset += want;
+            }
+            return true;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    static int ReadAt(SafeFileHandle file, byte[] buffer, int count, long offset)
+    {
+        int total = 0;
+        while (total < count)
+        {
+            int read = RandomAccess.Read(file, buffer.AsSpan(total, count - total), offset + total);
+            if (read == 0)
+                break;
+            total += read;
+        }
+        return total;
+    }
+
+    // Not shown to anyone: the chunks before the samples go on past the bytes given
+    const string head_too_short = "the header goes on past the bytes read";
+
+    /// <summary>Finds the format and the samples in the first bytes of a file of <paramref name="fileLength"/> bytes.</summary>
+    static string? ReadLayout(ReadOnlySpan<byte> head, long fileLength, out Layout layout)
+    {
+        layout = default;
+        if (fileLength == 0)
             return "the file is empty";
-        if (bytes.Length < 12)
-            return $"the file is too short for a WAV header ({bytes.Length} bytes)";
-        if (!bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
+        if (fileLength < 12)
+            return $"the file is too short for a WAV header ({fileLength} bytes)";
+        if (!head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
             return "not a RIFF/WAVE file";
 
         FormatChunk? format = null;
-        int dataOffset = -1;
-        int dataLength = 0;
-        int offset = 12;
-        while (offset <= bytes.Length - 8)
+        long dataOffset = -1;
+        long dataLength = 0;
+        long offset = 12;
+        while (offset <= fileLength - 8)
         {
-            ReadOnlySpan<byte> id = bytes.Slice(offset, 4);
-            uint claimed = BinaryPrimitives.ReadUInt32LittleEndian(bytes.Slice(offset + 4, 4));
-            int bodyOffset = offset + 8;
-            long remaining = bytes.Length - bodyOffset;
+            if (offset + 8 > head.Length)
+                return head_too_short;
+            ReadOnlySpan<byte> id = head.Slice((int)offset, 4);
+            uint claimed = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice((int)offset + 4, 4));
+            long bodyOffset = offset + 8;
+            long remaining = fileLength - bodyOffset;
             bool isData = id.SequenceEqual("data"u8);
             if (claimed > remaining)
             {
@@ -58,10 +187,11 @@ public static class WavReader
                     return $"the data chunk claims {claimed} bytes but only {remaining} remain (the file is truncated)";
                 claimed = (uint)remaining;
             }
-            ReadOnlySpan<byte> body = bytes.Slice(bodyOffset, (int)claimed);
             if (id.SequenceEqual("fmt "u8))
             {
-                string? formatError = ReadFormat(body, out FormatChunk parsed);
+                if (bodyOffset + claimed > head.Length)
+                    return head_too_short;
+                string? formatError = ReadFormat(head.Slice((int)bodyOffset, (int)claimed), out FormatChunk parsed);
                 if (formatError != null)
                     return formatError;
                 format = parsed;
@@ -69,13 +199,13 @@ public static class WavReader
             else if (isData && dataOffset < 0)
             {
                 dataOffset = bodyOffset;
-                dataLength = (int)claimed;
+                dataLength = claimed;
             }
             // Chunks are padded to an even size
-            long next = (long)bodyOffset + claimed + (claimed & 1);
-            if (next > bytes.Length)
+            long next = bodyOffset + claimed + (claimed & 1);
+            if (next > fileLength)
                 break;
-            offset = (int)next;
+            offset = next;
         }
 
         if (format == null)
@@ -83,11 +213,12 @@ public static class WavReader
         if (dataOffset < 0)
             return "the file has no data chunk";
         FormatChunk f = format.Value;
-        int frames = dataLength / f.BlockAlign;
+        long frames = dataLength / f.BlockAlign;
         if (frames == 0)
             return "the file holds no samples";
-        clip = AudioClip.Create(name, frames, f.Channels, f.SampleRate);
-        Convert(bytes.Slice(dataOffset, frames * f.BlockAlign), f, clip.SamplesToFill);
+        if (frames * f.Channels > Array.MaxLength)
+            return $"the file holds too many samples ({frames * f.Channels})";
+        layout = new Layout(f, dataOffset, (int)frames);
         return null;
     }
 
@@ -139,8 +270,7 @@ public static class WavReader
                     samples[i] = (data[i] - 128) / 128f;
                 break;
             case (16, false):
-                for (int i = 0; i < count; i++)
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]) / 32768f;
+                Pcm16ToFloat(data, samples);
                 break;
             case (24, false):
                 for (int i = 0; i < count; i++)
@@ -165,6 +295,29 @@ public static class WavReader
         }
     }
 
+    /// <summary>16-bit samples to floats (÷ 32768), sixteen at a time where the processor can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Pcm16ToFloat(ReadOnlySpan<byte> data, Span<float> samples)
+    {
+        int count = samples.Length;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+        {
+            ref short source = ref Unsafe.As<byte, short>(ref MemoryMarshal.GetReference(data));
+            ref float target = ref MemoryMarshal.GetReference(samples);
+            // Dividing by a power of two is exact, so multiplying by its inverse gives the same floats
+            Vector256<float> scale = Vector256.Create(1f / 32768f);
+            for (; i <= count - 16; i += 16)
+            {
+                (Vector256<int> low, Vector256<int> high) = Vector256.Widen(Vector256.LoadUnsafe(ref source, (nuint)i));
+                (Vector256.ConvertToSingle(low) * scale).StoreUnsafe(ref target, (nuint)i);
+                (Vector256.ConvertToSingle(high) * scale).StoreUnsafe(ref target, (nuint)(i + 8));
+            }
+        }
+        for (; i < count; i++)
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]) / 32768f;
+    }
+
     // NaN or infinity in a float file would poison the whole mix
     static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 
@@ -177,4 +330,6 @@ public static class WavReader
     }
 
     readonly record struct FormatChunk(int Channels, int SampleRate, int Bits, bool IsFloat, int BlockAlign);
+
+    readonly record struct Layout(FormatChunk Format, long DataOffset, int Frames);
 }

@@ -32,9 +32,10 @@ public sealed class HornTunesTest
     }
 
     [Fact]
-    public void TestTwelveMonoTunesOfOneToThreeSecondsPeakingAt07()
+    public void TestTwelveMonoTunesOfOneToThreeSecondsEquallyLoudWithPeaksNear07()
     {
         Assert.Equal(12, tunes.Length);
+        var loudness = new double[tunes.Length];
         for (int i = 0; i < tunes.Length; i++)
         {
             AudioClip tune = tunes[i];
@@ -43,8 +44,39 @@ public sealed class HornTunesTest
             Assert.InRange(tune.Length, 1f, 3f);
             float peak = 0;
             foreach (float s in tune.Samples)
+            {
                 peak = MathF.Max(peak, MathF.Abs(s));
-            Assert.InRange(peak, 0.69f, 0.701f);
+                Assert.False(float.IsSubnormal(s), $"{tune.Name} has a subnormal sample");
+            }
+            // Near the usual 0.7 of headroom, and far from where a capture would have to clamp (1 / 0.65)
+            Assert.InRange(peak, 0.5f, 0.9f);
+            loudness[i] = Loudness.Integrated(tune.Samples, 1, tune.Frequency);
+        }
+        Assert.True(loudness.Max() - loudness.Min() <= 1.0, $"loudness from {loudness.Min():0.00} to {loudness.Max():0.00} LUFS");
+    }
+
+    [Fact]
+    public void TestHeldNotesStaySteadyWithoutAChorusWah()
+    {
+        foreach (AudioClip tune in tunes)
+        {
+            float[] x = tune.Samples.ToArray();
+            (int start, int end) = Notes(x).MaxBy(n => n.end - n.start);
+            // Past the onset's blat and before the release: the level in 30 ms windows, 5 ms apart, in dB
+            var level = new List<double>();
+            for (int at = start + 4800; at + 1440 <= end - 4800; at += 240)
+            {
+                double sum = 0;
+                for (int i = at; i < at + 1440; i++)
+                    sum += x[i] * x[i];
+                level.Add(10 * Math.Log10(sum / 1440));
+            }
+            // The slow sag of the air tank is allowed; the swing around it is what wobbles
+            double[] t = Enumerable.Range(0, level.Count).Select(i => (double)i).ToArray();
+            double tMean = t.Average(), levelMean = level.Average();
+            double slope = t.Zip(level).Sum(p => (p.First - tMean) * (p.Second - levelMean)) / t.Sum(v => (v - tMean) * (v - tMean));
+            double[] swing = level.Select((v, i) => v - levelMean - slope * (t[i] - tMean)).ToArray();
+            Assert.True(swing.Max() - swing.Min() <= 1.5, $"{tune.Name}: held note swings {swing.Max() - swing.Min():0.00} dB");
         }
     }
 

@@ -55,6 +55,61 @@ public class PlaybackTest
     }
 
     [Fact]
+    public void TestALoopOfACutClipIsGaplessAndStepFreeAtTheWrap()
+    {
+        // A 437 Hz tone, cut from 0.5 s to 2.0 s: the cut clip starts and ends inside sound, half a cycle apart
+        var tone = new float[3 * TestClips.SampleRate * 2];
+        for (int i = 0; i < tone.Length; i++)
+            tone[i] = 0.5f * MathF.Sin(2 * MathF.PI * 437 * (i / 2) / TestClips.SampleRate + (i % 2));
+        using var studio = StudioApp.WithRecording(TestClips.Make(tone));
+        PamboraController c = studio.Controller;
+        c.leftcropSli.Value = 0.5f * TestClips.SampleRate * 2;
+        c.rightcropSli.Value = 2.0f * TestClips.SampleRate * 2;
+        studio.Host.Step();
+        studio.Host.Click(StudioApp.CutButton);
+        Assert.True(studio.Host.RunUntil(() => !studio.LoadingShown && studio.WorkingClip!.Length < 2f, 180));
+        studio.Host.Step();
+        float[] clip = studio.WorkingClip!.Samples.ToArray();
+        int frames = clip.Length / 2;
+
+        var mix = new List<float>();
+        var tap = new MixTap(mix);
+        studio.Host.Game.Audio.Mixer.AddTap(tap);
+        studio.Host.Click(StudioApp.PlayButton);
+        studio.Host.StepSeconds(4.0f);
+        studio.Host.Game.Audio.Mixer.RemoveTap(tap);
+
+        // Where the clip's first frames come out of the mixer
+        int start = Enumerable.Range(0, mix.Count / 2).First(f => Enumerable.Range(0, 64).All(i => mix[f * 2 + i] == clip[i]));
+        float[] heard = mix.Skip(start * 2).ToArray();
+        float steepest = Enumerable.Range(2, clip.Length - 2).Max(i => MathF.Abs(clip[i] - clip[i - 2]));
+
+        // The first pass is the clip until its last few milliseconds, which blend into the start of the next pass
+        int heardFrames = heard.Length / 2;
+        int blendStart = Enumerable.Range(0, frames).First(f => heard[f * 2] != clip[f * 2] || heard[f * 2 + 1] != clip[f * 2 + 1]);
+        int blend = frames - blendStart;
+        Assert.InRange(blend, 48, 400);
+        // Every later pass goes on from just after the blend, and outside the blends every sample is the clip's own
+        int passes = 1;
+        for (int at = frames; at + frames - blend <= heardFrames; at += frames - blend, passes++)
+            for (int i = 0; i < (frames - 2 * blend) * 2; i++)
+                Assert.Equal(clip[blend * 2 + i], heard[at * 2 + i]);
+        Assert.True(passes >= 2, $"only {passes} passes heard");
+        // No gap and no step: nothing moves from one sample to the next faster than the tone itself does, give or
+        // take the blend's own ramp across the gap (at most the 1.0 between opposite crests over its length).
+        // A hard wrap would jump by up to 1.0 at once.
+        float allowed = steepest + 1.0f / blend;
+        for (int i = 2; i < heard.Length; i++)
+            Assert.True(MathF.Abs(heard[i] - heard[i - 2]) <= allowed, $"a step of {heard[i] - heard[i - 2]} at frame {i / 2} of the loop");
+        Assert.True(studio.RecordedPlayer.IsPlaying);
+    }
+
+    sealed class MixTap(List<float> samples) : PamboraMaker.Engine.Audio.IAudioTap
+    {
+        public void OnAudioFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => samples.AddRange(interleaved);
+    }
+
+    [Fact]
     public void TestStoppingShowsTheLeftMarkerAndThePlayersTime()
     {
         using var studio = StudioApp.WithRecording(TestClips.Numbered(3.0f));
@@ -95,13 +150,16 @@ public class PlaybackTest
     }
 
     [Fact]
-    public void TestADialogInTheFrameTheClipRunsOutStillStopsPlayback()
+    public void TestThePlayerGoesOnThroughTheClipEndWithoutStoppingAndADialogStillStopsIt()
     {
         using var studio = StudioApp.WithRecording(TestClips.Numbered(1.0f));
         studio.Host.Click(StudioApp.PlayButton);
-        // The player has stopped at the end; the next frame would start it again.
-        Assert.True(studio.Host.RunUntil(() => !studio.RecordedPlayer.IsPlaying, 120));
-        Assert.True(studio.Controller.isPlaying);
+        // Through the end of the clip: the player loops by itself, with no frame in which it stands still
+        for (int frame = 0; frame < 90; frame++)
+        {
+            studio.Host.Step();
+            Assert.True(studio.RecordedPlayer.IsPlaying, $"the player stopped in frame {frame}");
+        }
 
         EventManager.TriggerEvent(new UIEvent.ShowPopup());
         studio.Host.Step(3);

@@ -163,6 +163,52 @@ public sealed class AudioMixerTest : IDisposable
         Assert.Equal(400, player.TimeSamples);
     }
 
+    static AudioClip Sine(int frames, float cyclesPerFrame)
+    {
+        var clip = AudioClip.Create("sine", frames, 1, 48000);
+        var samples = new float[frames];
+        for (int i = 0; i < frames; i++)
+            samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * cyclesPerFrame * i);
+        clip.SetData(samples, 0);
+        return clip;
+    }
+
+    [Fact]
+    public void TestALoopRegionWhoseEndsMeetSmoothlyRepeatsEverySampleExactly()
+    {
+        // Ten whole cycles of a 480 Hz sine from frame 50: the end runs on into the start as the sine itself does
+        AudioClip clip = Sine(4000, 0.01f);
+        AudioPlayer player = AddPlayer();
+        player.Clip = clip;
+        player.Loop = true;
+        player.SetLoopRegion(50, 1050);
+        player.TimeSamples = 50;
+        player.Play();
+        Mix(128);   // the fade-in of a start in the middle of a clip
+
+        float[] mix = Mix(3000);
+        ReadOnlySpan<float> samples = clip.Samples;
+        for (int f = 0; f < 3000; f++)
+            Assert.Equal(samples[50 + (128 + f) % 1000], mix[f * 2]);
+        Assert.Equal(50 + (128 + 3000) % 1000, player.TimeSamples);
+    }
+
+    [Fact]
+    public void TestALoopRegionMovedInBehindThePositionPlaysToTheClipEndAndThenWrapsToTheRegion()
+    {
+        AudioPlayer player = AddPlayer();
+        player.Clip = Constant(1000, 1, 48000, 0.25f);
+        player.Loop = true;
+        player.Play();
+        Mix(700);
+        player.SetLoopRegion(100, 400);
+
+        Mix(400);
+
+        Assert.True(player.IsPlaying);
+        Assert.Equal(100 + 100, player.TimeSamples);
+    }
+
     [Fact]
     public void TestStoppingASoundingClipFadesOutInsteadOfClicking()
     {

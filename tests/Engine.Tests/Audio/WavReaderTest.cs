@@ -3,8 +3,22 @@ using PamboraMaker.Engine.Audio;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
-public sealed class WavReaderTest
+public sealed class WavReaderTest : IDisposable
 {
+    readonly string folder = Directory.CreateTempSubdirectory("wav-reader-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Reads the bytes both ways: from memory, and from a file in one pass.</summary>
+    (AudioClip? fromBytes, string? bytesError, AudioClip? fromFile, string? fileError) ReadBothWays(byte[] file)
+    {
+        string path = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, file);
+        AudioClip? fromBytes = WavReader.Read(file, "tune", out string? bytesError);
+        AudioClip? fromFile = WavReader.ReadFile(path, "tune", out string? fileError);
+        return (fromBytes, bytesError, fromFile, fileError);
+    }
+
     static byte[] Bytes(int bytesPerSample, params long[] values)
     {
         var data = new byte[values.Length * bytesPerSample];
@@ -45,7 +59,7 @@ public sealed class WavReaderTest
     [MemberData(nameof(GoodFiles))]
     public void TestGoodFilesGiveTheirSamples(string description, byte[] file, float[] expected)
     {
-        AudioClip? clip = WavReader.Read(file, "tune", out string? error);
+        (AudioClip? clip, string? error, AudioClip? fromFile, string? fileError) = ReadBothWays(file);
 
         Assert.True(clip != null, $"{description}: {error}");
         Assert.Null(error);
@@ -54,6 +68,40 @@ public sealed class WavReaderTest
         Assert.Equal(expected.Length, samples.Length);
         for (int i = 0; i < expected.Length; i++)
             Assert.Equal(expected[i], samples[i], 6);
+        Assert.True(fromFile != null, $"{description} from a file: {fileError}");
+        Assert.Equal(samples, fromFile.Samples.ToArray());
+        Assert.Equal((clip.Channels, clip.Frequency), (fromFile.Channels, fromFile.Frequency));
+    }
+
+    public static TheoryData<string, byte[]> LongFiles()
+    {
+        var random = new Random(5);
+        byte[] Noise(int length)
+        {
+            var bytes = new byte[length];
+            random.NextBytes(bytes);
+            return bytes;
+        }
+        return new()
+        {
+            // Samples straddle the pieces the file is read in, from an odd start
+            { "16-bit stereo after an odd chunk", new WavBuilder().Format(1, 2, 48000, 16).Chunk("LIST", [1, 2, 3]).Data(Noise(3_000_000)).Build() },
+            { "24-bit mono", new WavBuilder().Format(1, 1, 48000, 24).Data(Noise(2_999_997)).Build() },
+            { "32-bit float", new WavBuilder().Format(3, 1, 48000, 32).Data(Floats(Enumerable.Range(0, 700_000).Select(i => MathF.Sin(i)).ToArray())).Build() },
+            // A chunk before the format that is larger than the first piece read
+            { "a long chunk before the format", new WavBuilder().Chunk("junk", Noise(1_500_001)).Format(1, 1, 8000, 16).Data(Noise(4000)).Build() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LongFiles))]
+    public void TestALongFileReadInPiecesGivesTheSamplesOfTheWholeFile(string description, byte[] file)
+    {
+        (AudioClip? clip, string? error, AudioClip? fromFile, string? fileError) = ReadBothWays(file);
+
+        Assert.True(clip != null, $"{description}: {error}");
+        Assert.True(fromFile != null, $"{description} from a file: {fileError}");
+        Assert.True(clip.Samples.SequenceEqual(fromFile.Samples), description);
     }
 
     [Fact]
@@ -93,10 +141,12 @@ public sealed class WavReaderTest
     [MemberData(nameof(BadFiles))]
     public void TestBadFilesGiveAnErrorText(string description, byte[] file, string expected)
     {
-        AudioClip? clip = WavReader.Read(file, "bad", out string? error);
+        (AudioClip? clip, string? error, AudioClip? fromFile, string? fileError) = ReadBothWays(file);
 
         Assert.Null(clip);
         Assert.True(error != null && error.Contains(expected), $"{description}: got '{error}'");
+        Assert.Null(fromFile);
+        Assert.Equal(error, fileError);
     }
 
     [Fact]

@@ -59,6 +59,10 @@ public class WaveFormDraw : Component
 
     int columnCount;
 
+    // Below about a second of stereo sound one thread is quicker than handing out the work
+    const int parallel_from_samples = 1 << 17;
+    const int max_workers = 4;
+
     /// <summary>Columns of the present picture (0 when there is none).</summary>
     public int ColumnCount => columnCount;
 
@@ -90,10 +94,30 @@ public class WaveFormDraw : Component
         }
 
         waveForm = new float[columnCount];
-        for (int i = 0; i < columnCount; i++)
-            waveForm[i] = MeanAbsolute(source.Slice(resolution * i, resolution));
+        MeasureColumns(myClip, waveForm, resolution);
 
         Denerate();
+    }
+
+    /// <summary>The mean loudness of each column's samples; a long clip's columns are shared out among a few workers.</summary>
+    static void MeasureColumns(AudioClip clip, float[] columns, int samplesPerColumn)
+    {
+        int bands = columns.Length * (long)samplesPerColumn >= parallel_from_samples ? Math.Min(Environment.ProcessorCount, max_workers) : 1;
+        if (bands <= 1)
+        {
+            ReadOnlySpan<float> source = clip.Samples;
+            for (int i = 0; i < columns.Length; i++)
+                columns[i] = MeanAbsolute(source.Slice(samplesPerColumn * i, samplesPerColumn));
+            return;
+        }
+        int perBand = (columns.Length + bands - 1) / bands;
+        Parallel.For(0, bands, band =>
+        {
+            ReadOnlySpan<float> source = clip.Samples;
+            int end = Math.Min(columns.Length, (band + 1) * perBand);
+            for (int i = band * perBand; i < end; i++)
+                columns[i] = MeanAbsolute(source.Slice(samplesPerColumn * i, samplesPerColumn));
+        });
     }
 
     // Summed in doubles so that a steady level comes out as itself (800 × 0.1 averages to exactly 0.1).
@@ -221,6 +245,17 @@ public class WaveFormDraw : Component
         int dx = x1 - x0;
         int stepy = dy < 0 ? -1 : 1;
         int stepx = dx < 0 ? -1 : 1;
+        if (dx == 0)
+        {
+            // Upright, as every bar is: the same pixels as the general steps below, without working them out
+            if ((uint)x0 >= (uint)width)
+                return;
+            int count = Math.Max(1, Math.Abs(dy));
+            for (int k = 0, y = y0; k < count; k++, y += stepy)
+                if ((uint)y < (uint)height)
+                    pixels[y * width + x0] = pixel;
+            return;
+        }
         dy = Math.Abs(dy) * 2;
         dx = Math.Abs(dx) * 2;
         Paint(pixels, width, height, x0, y0, pixel);

@@ -59,13 +59,16 @@ public class Wavmora : Component, IAudioTap
     // Every append of the audio callback and the stop's steps take this lock.
     readonly object captureLock = new();
 
+    // A file from which a clip of tens of megabytes is made: about 40 s of stereo at 48 kHz
+    const long long_file_bytes = 8 << 20;
+
     // Set by the main thread while game time stands still during a capture; the audio thread fades out and then
     // appends nothing until it is cleared, then fades back in.
     volatile bool capturePaused;
     // The capture's fade, 1 when it runs at full level and 0 when paused; touched only under the capture lock.
     float captureFade = 1f;
 
-    // Reused by every write, with its buffer of about 1 MB.
+    // Reused by every write, with its buffer of 256 KB.
     WavFileWriter fileWriter = new();
 
     public Wavmora() => inputTap = new InputTap(this);
@@ -263,13 +266,24 @@ public class Wavmora : Component, IAudioTap
         }
         finally
         {
+            // The spares go too: the next start stocks them again before the capture runs
             lock (captureLock)
-                dataQ.Clear(SpareChunkTarget());
+                dataQ.Clear(0);
+            // The chunks lived through the whole recording, so only a full collection frees them; without it a long
+            // recording would be held twice, as chunks and as the clip loaded back
+            FreeLetGoClips();
             popUp?.SetActive(false);
         }
         if (callBackFunction != null)
-            StartTask(LoadClip(fileName, callBackFunction, "wav"));
+            StartTask(LoadClipInALaterFrame(fileName, callBackFunction));
     }
+
+    /// <summary>Collects what long clips and captures have left behind, so the next long clip takes over their memory.</summary>
+    /// <remarks>
+    /// Memory the program has not used before costs the system about a millisecond per 3 MB to bring in, more than
+    /// reading a file into memory it already has; a collection with few objects alive takes well under that.
+    /// </remarks>
+    static void FreeLetGoClips() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>Writes <paramref name="myClip"/> to the data directory as <paramref name="fileName"/>.wav at its own rate and
     /// channel count; when <paramref name="callBackFunction"/> is given, loads it back like <see cref="StopOutputRecording"/>.</summary>
@@ -285,7 +299,7 @@ public class Wavmora : Component, IAudioTap
             popUp?.SetActive(false);
         }
         if (callBackFunction != null)
-            StartTask(LoadClip(fileName, callBackFunction, "wav"));
+            StartTask(LoadClipInALaterFrame(fileName, callBackFunction));
     }
 
     /// <summary>Writes a clip as a WAV file at <paramref name="path"/> (full scale 1.0 → 32767), replacing the file only once
@@ -320,14 +334,27 @@ public class Wavmora : Component, IAudioTap
     public IEnumerator LoadClip(string fileName, Action<AudioClip, string> callBackFunction, string fileType)
     {
         string address = "file://" + DataFilePath(fileName, fileType);
-        LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(address);
-        yield return new WaitUntil(() => request.IsDone);
+        // The component's own files are read at once, so the clip is on screen in the frame its file was written;
+        // a wait for a worker would cost the user a frame
+        string path = DataFilePath(fileName, fileType);
+        if (File.Exists(path) && new FileInfo(path).Length >= long_file_bytes)
+            FreeLetGoClips();
+        LoadRequest<AudioClip> request = Game.Loader.LoadAudioClipAtOnce(address);
+        if (!request.IsDone)
+            yield return new WaitUntil(() => request.IsDone);
         if (request.Error != null)
             Game.Log.Error(request.Error);
         else if (request.Result == null)
             Game.Log.Error("No clip was loaded from " + address);
         else
             callBackFunction(request.Result, fileName);
+    }
+
+    // The callback of a write comes in a later frame, never inside the call that wrote the file
+    IEnumerator LoadClipInALaterFrame(string fileName, Action<AudioClip, string> callBackFunction)
+    {
+        yield return null;
+        yield return LoadClip(fileName, callBackFunction, "wav");
     }
 
     /// <summary>A new clip of the samples from <paramref name="frontIndex"/> (an interleaved index) to the end.</summary>
@@ -354,13 +381,8 @@ public class Wavmora : Component, IAudioTap
         return MakeClip(myClip, all[..endIndex]);
     }
 
-    static AudioClip MakeClip(AudioClip source, ReadOnlySpan<float> samples)
-    {
-        int frames = samples.Length / source.Channels;
-        AudioClip clip = AudioClip.Create(source.Name, frames, source.Channels, source.Frequency);
-        clip.SetData(samples[..(frames * source.Channels)], 0);
-        return clip;
-    }
+    static AudioClip MakeClip(AudioClip source, ReadOnlySpan<float> samples) =>
+        AudioClip.CreateFrom(source.Name, samples, source.Channels, source.Frequency);
 
     /// <summary>The clip from its first sample above 0.0 on, or the clip itself when it has none.</summary>
     /// <remarks>There is no threshold: samples of 0.0 and below, negative ones too, count as silence.</remarks>

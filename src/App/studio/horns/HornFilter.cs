@@ -4,6 +4,8 @@ namespace PamboraMaker.Studio.Horns;
 internal struct HornFilter
 {
     float b0, b1, b2, a1, a2;
+    const float state_floor = 1e-20f;
+
     float x1, x2, y1, y2;
 
     /// <summary>A peaking filter: <paramref name="gainDb"/> of boost around <paramref name="centerHz"/>.</summary>
@@ -43,6 +45,9 @@ internal struct HornFilter
     public float Process(float x)
     {
         float y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+        // A ringing that has died away is silence: subnormal floats in the state would only slow every step
+        if (MathF.Abs(y) < state_floor)
+            y = 0f;
         x2 = x1;
         x1 = x;
         y2 = y1;

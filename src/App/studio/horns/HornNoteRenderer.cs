@@ -2,12 +2,16 @@ using System.Runtime.CompilerServices;
 
 namespace PamboraMaker.Studio.Horns;
 
-/// <summary>Renders the notes of a horn bank: a few detuned trumpets per note, a burst of air as each valve opens.</summary>
+/// <summary>Renders the notes of a horn bank: a leading trumpet per note with quiet unison partners, a burst of air as each valve opens.</summary>
 /// <remarks>
 /// A trumpet's note: a 10–22 ms attack and a 60 ms release with smooth ends (no clicks); the pitch starts a
 /// semitone flat and scoops up over 30–60 ms, droops as the note is let go, and carries a faint vibrato on held
-/// notes plus a few cents of slow jitter; the level wavers by a few percent. The waveform fades from the dark
-/// low-pressure table to the buzzing full-pressure one with the envelope. Nothing here allocates per sample.
+/// notes plus a few cents of slow jitter; the level wavers by a few percent. The waveform moves from the dark
+/// low-pressure table to the buzzing full-pressure one with the envelope, through a short overblown "blat" as the
+/// pressure overshoots at the onset. All trumpets of a note hang on one air supply, so they share its pitch
+/// wobble and keep a fixed detune; the partners sound well below the leader, so their beating thickens the note
+/// without making a held note swell and fade. A harmony trumpet sits a pure interval above, so the chord holds
+/// still. Nothing here allocates per sample.
 /// </remarks>
 internal sealed class HornNoteRenderer
 {
@@ -17,28 +21,33 @@ internal sealed class HornNoteRenderer
     const float scoop_cents = -100f;
     const float droop_cents = -45f;
     const float vibrato_hz = 5.5f;
-    const float vibrato_cents = 7f;
+    const float vibrato_cents = 4f;
     const float vibrato_from_seconds = 0.12f;
     const float vibrato_ramp_seconds = 0.18f;
-    const float jitter_cents = 3f;
-    const float waver = 0.03f;
+    const float jitter_cents = 2f;
+    const float waver = 0.02f;
     const float grit = 0.02f;
     const float sag_per_second = 0.08f;
+    const float blat_depth = 1f;
+    const float blat_swell = 0.15f;
+    const float blat_rasp = 0.12f;
     const float air_burst_level = 0.9f;
     const float breath_level = 0.05f;
+    const float harmony_level = 0.5f;
     const float cents_to_log2 = 0.693147181f / 1200f;
     const int control_block = 16;
     const int grit_noise_length = 16384;
 
-    // Where each trumpet of a note sits in the bank's detune spread, and how loud it is
-    static readonly float[] spread = [0f, -0.85f, 1f];
-    static readonly float[] loudness = [1f, 0.85f, 0.75f];
+    // Where each trumpet of a note sits in the bank's detune spread, and how loud it is beside the leader
+    static readonly float[] spread = [0f, 1f, -0.8f];
+    static readonly float[] loudness = [1f, 0.12f, 0.09f];
 
     readonly HornWavetables tables;
     readonly int sampleRate;
     readonly float maxPartialHz;
     readonly float jitterCoefficient, jitterScale;
     readonly float waverCoefficient, waverScale;
+    readonly float raspCoefficient, raspScale;
     readonly float[] gritNoise;
 
     public HornNoteRenderer(HornWavetables tables, int sampleRate, float maxPartialHz)
@@ -46,9 +55,10 @@ internal sealed class HornNoteRenderer
         this.tables = tables;
         this.sampleRate = sampleRate;
         this.maxPartialHz = maxPartialHz;
-        // The slow wobbles are stepped once per control block, the grit every sample
+        // The slow wobbles and the onset's rasp are stepped once per control block, the grit every sample
         (jitterCoefficient, jitterScale) = SmoothedNoise(12f, (float)sampleRate / control_block);
         (waverCoefficient, waverScale) = SmoothedNoise(25f, (float)sampleRate / control_block);
+        (raspCoefficient, raspScale) = SmoothedNoise(90f, (float)sampleRate / control_block);
         gritNoise = GritNoise(sampleRate);
     }
 
@@ -60,19 +70,35 @@ internal sealed class HornNoteRenderer
         if (length <= 0)
             return;
         RenderAir(output, start, length, ref random);
-        for (int t = 0; t < score.Trumpets && t < spread.Length; t++)
-            RenderTrumpet(output, start, length, note.Frequency, spread[t] * score.DetuneCents, loudness[t], ref random);
+        // One air supply: every trumpet of the note follows the same wobble
+        var supply = new HornRandom(random.NextSeed());
+        HornBank bank = score.Bank;
+        for (int t = 0; t < bank.Trumpets && t < spread.Length; t++)
+            RenderTrumpet(output, start, length, note.Frequency, spread[t] * bank.DetuneCents, loudness[t], supply, ref random);
         if (note.HarmonySemitones != 0)
         {
-            float harmony = note.Frequency * MathF.Pow(2f, note.HarmonySemitones / 12f);
-            RenderTrumpet(output, start, length, harmony, 0.4f * score.DetuneCents, 0.6f, ref random);
-            RenderTrumpet(output, start, length, harmony, -0.6f * score.DetuneCents, 0.5f, ref random);
+            float harmony = note.Frequency * PureInterval(note.HarmonySemitones);
+            RenderTrumpet(output, start, length, harmony, 0f, harmony_level, supply, ref random);
         }
     }
 
+    /// <summary>The frequency ratio of a just interval of so many semitones (a fifth is 3/2, a major third 5/4).</summary>
+    static float PureInterval(int semitones) => semitones switch
+    {
+        3 => 6f / 5f,
+        4 => 5f / 4f,
+        5 => 4f / 3f,
+        7 => 3f / 2f,
+        8 => 8f / 5f,
+        9 => 5f / 3f,
+        12 => 2f,
+        _ => MathF.Pow(2f, semitones / 12f),
+    };
+
     // Runs once at start-up: compile it optimised at once rather than in tiers
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    unsafe void RenderTrumpet(float[] output, int noteStart, int noteLength, float frequency, float detuneCents, float amplitude, ref HornRandom random)
+    unsafe void RenderTrumpet(float[] output, int noteStart, int noteLength, float frequency, float detuneCents, float amplitude,
+        HornRandom supply, ref HornRandom random)
     {
         // Trumpets of one note open a millisecond or two apart
         int delay = (int)((0.5f + 0.5f * random.Next()) * 0.002f * sampleRate);
@@ -85,16 +111,19 @@ internal sealed class HornNoteRenderer
         int harmonics = Math.Max(1, (int)(maxPartialHz / (frequency * 1.02f)));
         float[] mellow = tables.Mellow(harmonics);
         float[] brassy = tables.Brassy(harmonics);
+        float[] overblown = tables.Blat(harmonics);
 
+        int attack = Math.Clamp((int)(attack_seconds * (1f + 0.3f * random.Next()) * sampleRate), 1, length / 3);
         var shape = new TrumpetShape
         {
-            Attack = Math.Clamp((int)(attack_seconds * (1f + 0.3f * random.Next()) * sampleRate), 1, length / 3),
+            Attack = attack,
             Release = Math.Clamp((int)(release_seconds * sampleRate), 1, length / 3),
             Length = length,
-            Scoop = Math.Max(1, (int)(scoop_seconds * (1f + 0.25f * random.Next()) * sampleRate)),
+            Scoop = Math.Max(1, (int)(scoop_seconds * (1f + 0.25f * supply.Next()) * sampleRate)),
             VibratoFrom = (int)(vibrato_from_seconds * sampleRate),
             VibratoRamp = 1f / (vibrato_ramp_seconds * sampleRate),
             SagPerSample = sag_per_second / sampleRate,
+            BlatPeak = 1f / attack,
         };
         float baseIncrement = frequency / sampleRate;
 
@@ -102,18 +131,19 @@ internal sealed class HornNoteRenderer
         // The vibrato is a rotating phasor, so no sine is taken per block either.
         float vibratoStep = 2 * MathF.PI * vibrato_hz * control_block / sampleRate;
         float rotateCos = MathF.Cos(vibratoStep), rotateSin = MathF.Sin(vibratoStep);
-        float vibratoAngle = MathF.PI * random.Next();
+        float vibratoAngle = MathF.PI * supply.Next();
         float vibratoSin = MathF.Sin(vibratoAngle), vibratoCos = MathF.Cos(vibratoAngle);
-        float jitter = 0, wavering = 0;
+        float jitter = 0, wavering = 0, rasp = 0;
         HornRandom noise = random;
 
         float envelope = shape.Envelope(0, out float cents);
         float increment = baseIncrement * Exp2Cents(cents);
         float level = amplitude * envelope;
         float pressure = envelope * envelope;
+        float blat = 0;
         float phase = 0.5f + 0.5f * noise.Next();
         int gritAt = (int)((noise.Next() + 1f) * 0.5f * grit_noise_length) & (grit_noise_length - 1);
-        fixed (float* low = mellow, full = brassy, target = output, rough = gritNoise)
+        fixed (float* low = mellow, full = brassy, over = overblown, target = output, rough = gritNoise)
         {
             for (int blockStart = 0; blockStart < length; blockStart += control_block)
             {
@@ -123,19 +153,23 @@ internal sealed class HornNoteRenderer
                 float s = vibratoSin * rotateCos + vibratoCos * rotateSin;
                 vibratoCos = vibratoCos * rotateCos - vibratoSin * rotateSin;
                 vibratoSin = s;
-                jitter += jitterCoefficient * (noise.Next() - jitter);
-                wavering += waverCoefficient * (noise.Next() - wavering);
+                jitter += jitterCoefficient * (supply.Next() - jitter);
+                wavering += waverCoefficient * (supply.Next() - wavering);
+                rasp += raspCoefficient * (noise.Next() - rasp);
 
                 float nextEnvelope = blockEnd >= length ? 0f : shape.Envelope(blockEnd, out cents);
+                float nextBlat = blockEnd >= length ? 0f : shape.Blat(blockEnd);
                 cents += shape.VibratoDepth(blockEnd) * vibrato_cents * vibratoSin + jitter_cents * jitterScale * jitter;
                 float nextIncrement = baseIncrement * Exp2Cents(cents);
-                float nextLevel = amplitude * nextEnvelope * (1f + waver * waverScale * wavering);
+                float swell = 1f + nextBlat * (blat_swell + blat_rasp * raspScale * rasp);
+                float nextLevel = amplitude * nextEnvelope * swell * (1f + waver * waverScale * wavering);
                 float nextPressure = nextEnvelope * nextEnvelope;
 
                 float invCount = 1f / count;
                 float incrementStep = (nextIncrement - increment) * invCount;
                 float levelStep = (nextLevel - level) * invCount;
                 float pressureStep = (nextPressure - pressure) * invCount;
+                float blatStep = (nextBlat - blat) * invCount;
                 float* o = target + start + blockStart;
                 for (int n = 0; n < count; n++)
                 {
@@ -147,15 +181,18 @@ internal sealed class HornNoteRenderer
                     float fraction = position - i;
                     float a = low[i] + (low[i + 1] - low[i]) * fraction;
                     float b = full[i] + (full[i + 1] - full[i]) * fraction;
-                    o[n] += level * (1f + rough[gritAt]) * (a + (b - a) * pressure);
+                    float c = over[i] + (over[i + 1] - over[i]) * fraction;
+                    o[n] += level * (1f + rough[gritAt]) * (a + (b - a) * pressure + (c - b) * blat);
                     gritAt = (gritAt + 1) & (grit_noise_length - 1);
                     increment += incrementStep;
                     level += levelStep;
                     pressure += pressureStep;
+                    blat += blatStep;
                 }
                 increment = nextIncrement;
                 level = nextLevel;
                 pressure = nextPressure;
+                blat = nextBlat;
             }
         }
         random = noise;
@@ -172,7 +209,7 @@ internal sealed class HornNoteRenderer
     struct TrumpetShape
     {
         public int Attack, Release, Length, Scoop, VibratoFrom;
-        public float VibratoRamp, SagPerSample;
+        public float VibratoRamp, SagPerSample, BlatPeak;
 
         /// <summary>Level 0 … 1 at sample <paramref name="n"/>, and the scoop and droop in cents.</summary>
         public readonly float Envelope(int n, out float cents)
@@ -196,6 +233,13 @@ internal sealed class HornNoteRenderer
                 return (1f - SagPerSample * (releaseStart - Attack)) * (1f - r * r * (3f - 2f * r));
             }
             return 1f - SagPerSample * (n - Attack);
+        }
+
+        /// <summary>How far the onset's overblown blat stands at sample <paramref name="n"/>: peaks as the attack ends, gone by about 100 ms.</summary>
+        public readonly float Blat(int n)
+        {
+            float x = n * BlatPeak;
+            return blat_depth * x * MathF.Exp(1f - x);
         }
 
         public readonly float VibratoDepth(int n) => n < VibratoFrom ? 0f : MathF.Min(1f, (n - VibratoFrom) * VibratoRamp);

@@ -15,4 +15,11 @@ internal struct HornRandom(uint seed)
         state = x;
         return (x >> 8) * (2f / 16777216f) - 1f;
     }
+
+    /// <summary>A seed for a second, independent source: a step of this one, scrambled.</summary>
+    public uint NextSeed()
+    {
+        Next();
+        return state * 2654435761u;
+    }
 }

@@ -1,30 +1,22 @@
 namespace PamboraMaker.Studio.Horns;
 
-/// <summary>A horn tune as notes plus the character of its horn bank (detune, trumpets per note, bell).</summary>
+/// <summary>A horn tune as notes plus the character of its horn bank.</summary>
 internal sealed class HornScore
 {
     const int default_gap_ms = 40;
 
-    HornScore(string name, HornNote[] notes, float detuneCents, int trumpets, float bellHz)
+    HornScore(string name, HornNote[] notes, HornBank bank)
     {
         Name = name;
         Notes = notes;
-        DetuneCents = detuneCents;
-        Trumpets = trumpets;
-        BellHz = bellHz;
+        Bank = bank;
     }
 
     public string Name { get; }
     public HornNote[] Notes { get; }
 
-    /// <summary>How far the trumpets of one note are spread around its pitch, in cents.</summary>
-    public float DetuneCents { get; }
-
-    /// <summary>Trumpets sounding each note (2 or 3).</summary>
-    public int Trumpets { get; }
-
-    /// <summary>Centre of the bell resonance in Hz.</summary>
-    public float BellHz { get; }
+    /// <summary>Trumpets per note, their drive and their bell.</summary>
+    public HornBank Bank { get; }
 
     /// <summary>End of the last note in seconds.</summary>
     public float EndSeconds => Notes.Max(n => n.StartSeconds + n.LengthSeconds);
@@ -33,7 +25,7 @@ internal sealed class HornScore
     /// Reads notes written as "pitch[+harmony]:length[/gap]" with lengths in ms, e.g. "G4:150/50 D5+7:700";
     /// a gap is the silence before the next note (40 ms when left out).
     /// </summary>
-    public static HornScore Parse(string name, string notes, float detuneCents, int trumpets, float bellHz)
+    public static HornScore Parse(string name, string notes, HornBank bank)
     {
         var list = new List<HornNote>();
         int at = 0;
@@ -48,7 +40,7 @@ internal sealed class HornScore
             list.Add(new HornNote(Frequency(pitch[0]), at / 1000f, lengthMs / 1000f, harmony));
             at += lengthMs + gapMs;
         }
-        return new HornScore(name, list.ToArray(), detuneCents, trumpets, bellHz);
+        return new HornScore(name, list.ToArray(), bank);
     }
 
     /// <summary>Equal-tempered frequency of a note name such as "A4" (440 Hz), "F#5" or "Bb4".</summary>

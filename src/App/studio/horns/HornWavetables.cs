@@ -2,12 +2,14 @@ using System.Runtime.CompilerServices;
 
 namespace PamboraMaker.Studio.Horns;
 
-/// <summary>One-cycle waveforms of a trumpet at low and full pressure, band-limited to each possible harmonic count.</summary>
+/// <summary>One-cycle waveforms of a trumpet at low pressure, full pressure and the onset's overblown "blat", band-limited to each harmonic count.</summary>
 /// <remarks>
-/// The full-pressure wave is a buzz (harmonic k at 1/k^0.8) driven into a tanh soft clip, as the diaphragm
-/// saturates; its harmonics are measured back out of the clipped cycle (and tilted up a little, as the flare
-/// radiates), so that every table holds only the harmonics asked for and a note built from it never aliases. The low-pressure wave is darker and unclipped;
-/// notes fade from it to the full one as their pressure builds. Each table has unit RMS.
+/// The full-pressure wave is a buzz driven into a lopsided soft clip, as the diaphragm saturates and slaps its seat
+/// on one side (odd and even harmonics both). Its harmonics are measured back out of the clipped cycle and set on
+/// a roll-off of 1/k^<see cref="brassy_slope"/> with the clip's phases and some of its grain, so the drive changes
+/// the buzz's grain but not how bright the note is. The blat is the same diaphragm overdriven, brighter still. The low-pressure wave is darker and
+/// unclipped; notes move from it to the full one as their pressure builds. Every table holds only the harmonics
+/// asked for, so a note built from it never aliases, and each has unit RMS.
 /// </remarks>
 internal sealed class HornWavetables
 {
@@ -16,27 +18,36 @@ internal sealed class HornWavetables
 
     const int source_harmonics = 64;
     const int analysis_size = 4096;
-    const float spectrum_slope = 0.8f;
-    const float clip_drive = 1.3f;
-    const float flare_tilt = 0.3f;
+    const float source_slope = 0.8f;
+    const float brassy_slope = 0.6f;
+    const float blat_slope = 0.4f;
+    const float blat_drive = 1.8f;
+    const float clip_bias = 0.3f;
+    const float blat_clip_bias = 0.45f;
+    // Harmonics the roll-off is fitted over
+    const int slope_fit_harmonics = 24;
 
     readonly float[][] mellow;
     readonly float[][] brassy;
+    readonly float[][] blat;
 
-    public HornWavetables(int maxHarmonics)
+    /// <summary>Builds the tables for up to <paramref name="maxHarmonics"/> harmonics at the given soft-clip drive.</summary>
+    public HornWavetables(int maxHarmonics, float drive)
     {
         maxHarmonics = Math.Clamp(maxHarmonics, 1, source_harmonics);
         MaxHarmonics = maxHarmonics;
-        (float[] brassyCos, float[] brassySin) = ClippedBuzzSpectrum();
         var mellowCos = new float[source_harmonics + 1];
         var mellowSin = new float[source_harmonics + 1];
         for (int k = 1; k <= source_harmonics; k++)
         {
             float darker = 1f / (1f + (k / 4f) * (k / 4f));
-            mellowSin[k] = MathF.Pow(k, -spectrum_slope) * darker;
+            mellowSin[k] = MathF.Pow(k, -source_slope) * darker;
         }
         mellow = Cumulative(mellowCos, mellowSin, maxHarmonics);
-        brassy = Cumulative(brassyCos, brassySin, maxHarmonics);
+        (float[] cos, float[] sin) = ClippedBuzzSpectrum(drive, clip_bias, brassy_slope);
+        brassy = Cumulative(cos, sin, maxHarmonics);
+        (cos, sin) = ClippedBuzzSpectrum(drive * blat_drive, blat_clip_bias, blat_slope);
+        blat = Cumulative(cos, sin, maxHarmonics);
     }
 
     public int MaxHarmonics { get; }
@@ -47,9 +58,13 @@ internal sealed class HornWavetables
     /// <summary>The full-pressure table with harmonics 1 … <paramref name="harmonics"/>.</summary>
     public float[] Brassy(int harmonics) => brassy[Math.Clamp(harmonics, 1, MaxHarmonics)];
 
+    /// <summary>The overblown onset table with harmonics 1 … <paramref name="harmonics"/>.</summary>
+    public float[] Blat(int harmonics) => blat[Math.Clamp(harmonics, 1, MaxHarmonics)];
+
+    /// <summary>Harmonics of a buzz driven through a lopsided tanh, tilted to a roll-off of 1/k^<paramref name="slope"/>.</summary>
     // Runs once at start-up: compile it optimised at once rather than in tiers
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static (float[] cos, float[] sin) ClippedBuzzSpectrum()
+    static (float[] cos, float[] sin) ClippedBuzzSpectrum(float drive, float bias, float slope)
     {
         var sine = new float[analysis_size];
         for (int i = 0; i < analysis_size; i++)
@@ -57,13 +72,14 @@ internal sealed class HornWavetables
         var wave = new float[analysis_size];
         for (int k = 1; k <= source_harmonics; k++)
         {
-            float amplitude = MathF.Pow(k, -spectrum_slope);
+            float amplitude = MathF.Pow(k, -source_slope);
             for (int i = 0; i < analysis_size; i++)
                 wave[i] += amplitude * sine[(k * i) & (analysis_size - 1)];
         }
         float rms = MathF.Sqrt(wave.Sum(v => v * v) / analysis_size);
+        float rest = MathF.Tanh(drive * bias);
         for (int i = 0; i < analysis_size; i++)
-            wave[i] = MathF.Tanh(clip_drive * wave[i] / rms);
+            wave[i] = MathF.Tanh(drive * (wave[i] / rms + bias)) - rest;
 
         var cos = new float[source_harmonics + 1];
         var sin = new float[source_harmonics + 1];
@@ -77,12 +93,49 @@ internal sealed class HornWavetables
                 s += wave[i] * sine[at];
                 c += wave[i] * sine[(at + quarter) & (analysis_size - 1)];
             }
-            // The flare radiates the upper harmonics better, which brings the clipped buzz back to about 1/k^0.8
-            float flare = MathF.Pow(k, flare_tilt);
-            cos[k] = 2f * c / analysis_size * flare;
-            sin[k] = 2f * s / analysis_size * flare;
+            cos[k] = 2f * c / analysis_size;
+            sin[k] = 2f * s / analysis_size;
+        }
+
+        // The clip chops the buzz's peaks, which leaves a heavy fundamental and a dark roll-off. Keep its phases and
+        // half its grain (in dB) around a smooth fit, and set the roll-off to the one asked for.
+        (float measured, float scale) = RollOff(cos, sin);
+        for (int k = 1; k <= source_harmonics; k++)
+        {
+            float amplitude = MathF.Sqrt(cos[k] * cos[k] + sin[k] * sin[k]);
+            if (amplitude <= 1e-9f)
+                continue;
+            float fit = scale * MathF.Pow(k, -measured);
+            float wanted = MathF.Pow(k, -slope) * MathF.Sqrt(amplitude / fit);
+            cos[k] *= wanted / amplitude;
+            sin[k] *= wanted / amplitude;
         }
         return (cos, sin);
+    }
+
+    /// <summary>The best fit of the harmonics' amplitudes to scale/k^s (least squares in log–log): s and the scale.</summary>
+    static (float slope, float scale) RollOff(float[] cos, float[] sin)
+    {
+        double sumX = 0, sumY = 0, sumXX = 0, sumXY = 0;
+        int n = 0;
+        for (int k = 1; k <= slope_fit_harmonics; k++)
+        {
+            double amplitude = Math.Sqrt(cos[k] * cos[k] + sin[k] * sin[k]);
+            if (amplitude <= 1e-9)
+                continue;
+            double x = Math.Log(k), y = Math.Log(amplitude);
+            sumX += x;
+            sumY += y;
+            sumXX += x * x;
+            sumXY += x * y;
+            n++;
+        }
+        double denominator = n * sumXX - sumX * sumX;
+        if (n == 0 || denominator <= 0)
+            return (source_slope, 1f);
+        double slope = (n * sumXY - sumX * sumY) / denominator;
+        double intercept = (sumY - slope * sumX) / n;
+        return ((float)-slope, (float)Math.Exp(intercept));
     }
 
     /// <summary>Tables for 1 … max harmonics, built by adding one harmonic at a time.</summary>
