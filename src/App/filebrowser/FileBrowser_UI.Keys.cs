@@ -15,11 +15,11 @@ public partial class FileBrowser_UI : ICover
 
     /// <summary>Enter in the address bar: opens the typed folder and gives the keyboard to the list. In select-file mode a
     /// typed path to an existing file, or an http:// or https:// address, closes the window with it. Any other path
-    /// changes nothing.</summary>
+    /// changes nothing. A relative path is taken from the folder on show.</summary>
     public void OnAddressSubmitted(string sText)
     {
         submitFrame = Time.FrameCount;
-        string path = (sText ?? "").Trim();
+        string path = ResolveTyped((sText ?? "").Trim());
         if (_eFetchMode == FetchMode.SelectFile && path.Length > 0
             && ((File.Exists(path) && !Directory.Exists(path)) || WebLoader.IsWebAddress(path)))
         {
@@ -31,6 +31,16 @@ public partial class FileBrowser_UI : ICover
         _tAdressBar?.SetTextWithoutNotify(_tCurrentFolder);
         if (_bIsOpen)
             FocusList();
+    }
+
+    /// <summary>A relative path typed into the address bar, made absolute from the folder on show (not from the program's
+    /// working folder, which the user never sees); any other text as it is.</summary>
+    string ResolveTyped(string path)
+    {
+        if (path.Length == 0 || path == RootName || Path.IsPathRooted(path) || WebLoader.IsWebAddress(path)
+            || _tCurrentFolder == RootName || !Path.IsPathRooted(_tCurrentFolder))
+            return path;
+        return Path.GetFullPath(path, _tCurrentFolder);
     }
 
     /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>
