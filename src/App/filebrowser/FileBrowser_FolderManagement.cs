@@ -84,12 +84,12 @@ public class FileBrowser_FolderManagement : Component, ICover
         // An error over the dialog took the keyboard; however it was put away (OK, Escape), the name field has it again.
         if (uncovered && FocusIn(dialog) == null)
             dialog.GetComponentsInChildren<TextInput>().FirstOrDefault()?.ActivateInputField();
-        // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
+        // Tab moves between its field and buttons; Enter (or Space) presses the button that has the keyboard, and in the delete
         // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
         // as a cover (Close).
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(dialog, input.Shift ? -1 : 1);
-        else if (input.GetKeyDown(Key.Enter) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
             button.Press();
         else if (input.GetKeyDown(Key.Enter) && dialog == _tDeleteConfirmScreen)
             CancelDelete();

@@ -78,8 +78,7 @@ public partial class FileBrowser_UI : ICover
         bool enter = input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount;
         if (IsConfirmShown)
         {
-            if (enter)
-                ConfirmSave(true);
+            HandleConfirmKeys(input, enter);
             return;
         }
         if (input.Ctrl && input.GetKeyDown(Key.L))
@@ -107,6 +106,18 @@ public partial class FileBrowser_UI : ICover
             MoveSelection(1);
         else if (enter)
             PressEnter();
+    }
+
+    /// <summary>The overwrite question's keys: Tab, Shift+Tab, Left and Right move between its two answers; Enter or Space
+    /// presses the one that has the keyboard ("Keep both" when the question comes up).</summary>
+    void HandleConfirmKeys(Input input, bool enter)
+    {
+        SceneObject? keep = _tConfirmYesButton?.SceneObject, cancel = _tConfirmNoButton?.SceneObject;
+        bool onCancel = cancel != null && Game.Pointer.Selected == cancel;
+        if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right))
+            Game.Pointer.SetSelected(onCancel ? keep : cancel);
+        else if (enter || input.GetKeyDown(Key.Space))
+            ConfirmSave(!onCancel);
     }
 
     /// <summary>True while a text field of the window has the keyboard.</summary>

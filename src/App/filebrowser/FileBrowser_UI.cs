@@ -386,6 +386,7 @@ public partial class FileBrowser_UI : Component
             if (_tConfirmMessage != null)
                 _tConfirmMessage.Text = string.Format(CultureInfo.InvariantCulture, Text("browser_overwrite_message"), Path.GetFileName(target));
             _tConfirmFileOverride?.SetActive(true);
+            Game.Pointer.SetSelected(_tConfirmYesButton?.SceneObject);
             return;
         }
         HideWindow(target);

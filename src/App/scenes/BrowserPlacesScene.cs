@@ -334,6 +334,7 @@ public static class BrowserPlacesScene
         card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
         Ui.Box(card, "Background", Theme.Surface, 24);
         Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+        FileBrowserScene.AddFocusRing(card);
         Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
         MultilanguageText.AddTo(title, titleKey);
         dialog.SetActive(false);

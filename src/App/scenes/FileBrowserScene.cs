@@ -256,6 +256,7 @@ public static class FileBrowserScene
         Ui.Box(card, "Background", Theme.Surface, 24);
         Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
 
+        AddFocusRing(card);
         Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
         MultilanguageText.AddTo(title, "browser_overwrite_title");
         Label message = Ui.Text(card, "Message", "", Theme.SmallSize, Theme.TextDim).At(230, 110, 410, 90);
@@ -272,6 +273,16 @@ public static class FileBrowserScene
         ui._tConfirmYesButton = keep;
         ui._tConfirmNoButton = cancel;
         confirm.SetActive(false);
+    }
+
+    /// <summary>The ring that shows which answer of a dialog card has the keyboard (under the card's buttons).</summary>
+    internal static void AddFocusRing(SceneObject card)
+    {
+        Image ring = Ui.Box(card, "FocusRing", Theme.Accent, 16);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        card.AddComponent<DialogFocusRing>().ring = ring;
     }
 
     static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)

@@ -92,6 +92,39 @@ public class FolderManagementTest : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Path.Join(folder, "sub")));
     }
 
+    static bool Surrounds(Engine.Graphics.RectF outer, Engine.Graphics.RectF inner) =>
+        outer.X < inner.X && outer.Y < inner.Y && outer.Right > inner.Right && outer.Bottom > inner.Bottom;
+
+    [Fact]
+    public void TestTabShowsTheAnswerThatHasTheKeyboardAndSpacePressesIt()
+    {
+        browser.MakeFile("one.txt");
+        browser.Show();
+        var ring = browser.Host.Find(PlacesApp.Window + "/CreateDialog/Card/FocusRing");
+
+        // New folder: the field has the keyboard and no ring shows; Tab, Tab reaches Cancel, ringed; Space presses it.
+        browser.Key(Key.N, ctrl: true, shift: true);
+        Assert.False(ring.ActiveInHierarchy);
+        browser.Key(Key.Tab);
+        browser.Key(Key.Tab);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.True(Surrounds(ring.Transform.WorldRect, browser.Host.Find(PlacesApp.Window + "/CreateDialog/Card/CancelButton").Transform.WorldRect));
+        browser.Key(Key.Space);
+        Assert.False(browser.Shown(create_dialog));
+        Assert.Equal(["one.txt"], browser.Labels);
+
+        // The delete question starts on Cancel; Tab moves to Delete and Space deletes.
+        browser.Select("one.txt");
+        browser.Key(Key.Delete);
+        // The ring follows the keyboard from the next frame on.
+        browser.Host.Step();
+        Assert.True(browser.Host.Find(PlacesApp.Window + "/DeleteDialog/Card/FocusRing").ActiveInHierarchy);
+        browser.Key(Key.Tab);
+        browser.Key(Key.Space);
+        Assert.False(browser.Shown(delete_dialog));
+        Assert.Empty(browser.Labels);
+    }
+
     [Fact]
     public void TestCopyAndPasteBesideItselfThenTheClipboardIsEmpty()
     {

@@ -173,6 +173,44 @@ public class SaveThroughBrowserTest
         Assert.Equal(["Horn (1).wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    static bool Surrounds(Engine.Graphics.RectF outer, Engine.Graphics.RectF inner) =>
+        outer.X < inner.X && outer.Y < inner.Y && outer.Right > inner.Right && outer.Bottom > inner.Bottom;
+
+    [Fact]
+    public void TestTheOverwriteQuestionFromTheKeyboard()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.PutInSaveFolder("Horn.wav");
+        var host = studio.Host;
+        var ring = host.Find(window + "/Confirm/Card/FocusRing");
+        OpenSaveAs(studio);
+        host.Type("Horn");
+        host.TapKey(Key.Enter);
+
+        // The question comes up on "Keep both", ringed (from the next frame on); Tab moves to Cancel and Enter there saves
+        // nothing.
+        host.Step();
+        Assert.True(Browser.IsConfirmShown);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.True(Surrounds(ring.Transform.WorldRect, host.Find(keep_both).Transform.WorldRect));
+        host.TapKey(Key.Tab);
+        Assert.True(Surrounds(ring.Transform.WorldRect, host.Find(window + "/Confirm/Card/CancelButton").Transform.WorldRect));
+        host.TapKey(Key.Enter);
+        Assert.False(Browser.IsConfirmShown);
+        Assert.True(BrowserShown(studio));
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+
+        // Asked again: Right, Left comes back to "Keep both", and Space presses it.
+        host.TapKey(Key.Enter);
+        Assert.True(Browser.IsConfirmShown);
+        host.TapKey(Key.Right);
+        host.TapKey(Key.Left);
+        host.TapKey(Key.Space);
+        host.Step();
+        Assert.False(BrowserShown(studio));
+        Assert.Equal(["Horn (1).wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
     [Fact]
     public void TestBrowseFromTheSavePanelAndCancelBackToIt()
     {
