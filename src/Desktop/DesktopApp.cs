@@ -65,7 +65,7 @@ internal static class DesktopApp
         if (window == null)
             return 1;
         var prefs = new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log);
-        WindowPlacement.Restore(prefs, ProgramInfo.CanvasSize / 3);
+        WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
         using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
         using var textures = new TextureCache();
         var audio = DesktopAudio.Open(log);
@@ -107,28 +107,30 @@ internal static class DesktopApp
     internal static Dictionary<string, string> GameOptions(DesktopOptions options)
     {
         var named = new Dictionary<string, string>();
+        void Switch(string name, bool on)
+        {
+            if (on)
+                named[name] = "true";
+        }
+        void Number(string name, int? value)
+        {
+            if (value is { } number)
+                named[name] = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         if (options.StorageRoot != null)
             named[DesktopPlatform.StorageRootOption] = Path.GetFullPath(options.StorageRoot);
-        if (options.StorageAccess)
-            named[DesktopPlatform.StorageAccessOption] = "true";
+        Switch(DesktopPlatform.StorageAccessOption, options.StorageAccess);
         if (options.ClipFile != null)
             named[StartupClip.OptionName] = WebLoader.IsWebAddress(options.ClipFile) ? options.ClipFile : Path.GetFullPath(options.ClipFile);
-        if (options.NoAds)
-            named[AdOptions.NoAds] = "true";
-        if (options.AdsOffline)
-            named[AdOptions.Offline] = "true";
-        if (options.AdsFillPercent is { } fill)
-            named[AdOptions.FillPercent] = fill.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (options.AdsLatencyMilliseconds is { } latency)
-            named[AdOptions.LatencyMilliseconds] = latency.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (options.AdsInspector)
-            named[AdOptions.Inspector] = "true";
-        if (options.AdsTestUnits)
-            named[AdOptions.TestUnits] = "true";
-        if (options.BrowserDemo)
-            named[Scenes.BrowserDemoScene.Option] = "true";
-        if (options.AudioDemo)
-            named[Scenes.AudioDemoScene.Option] = "true";
+        Switch(AdOptions.NoAds, options.NoAds);
+        Switch(AdOptions.Offline, options.AdsOffline);
+        Number(AdOptions.FillPercent, options.AdsFillPercent);
+        Number(AdOptions.LatencyMilliseconds, options.AdsLatencyMilliseconds);
+        Switch(AdOptions.Inspector, options.AdsInspector);
+        Switch(AdOptions.TestUnits, options.AdsTestUnits);
+        Switch(Scenes.BrowserDemoScene.Option, options.BrowserDemo);
+        Switch(Scenes.AudioDemoScene.Option, options.AudioDemo);
         return named;
     }
 }

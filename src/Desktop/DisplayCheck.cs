@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace PamboraMaker.Desktop;
 
 /// <summary>Checks that a window can be opened at all before asking raylib, which crashes when it cannot, and holds the
@@ -12,7 +10,7 @@ namespace PamboraMaker.Desktop;
 /// without "-noreset" then resets, and for a moment refuses the window library's connection. A display that disappears
 /// after the check can still end the program; nothing in the program can prevent that.
 /// </remarks>
-internal sealed partial class DisplayCheck : IDisposable
+internal sealed class DisplayCheck : IDisposable
 {
     IntPtr display;
 
@@ -36,12 +34,12 @@ internal sealed partial class DisplayCheck : IDisposable
             return new DisplayCheck(IntPtr.Zero, "no display: DISPLAY is not set");
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = Xlib.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return new DisplayCheck(IntPtr.Zero, $"the display '{name}' cannot be opened");
-            if (XScreenCount(display) < 1 || XDefaultRootWindow(display) == 0)
+            if (Xlib.XScreenCount(display) < 1 || Xlib.XDefaultRootWindow(display) == IntPtr.Zero)
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
                 return new DisplayCheck(IntPtr.Zero, $"the display '{name}' has no screen");
             }
             return new DisplayCheck(display, null);
@@ -57,19 +55,7 @@ internal sealed partial class DisplayCheck : IDisposable
     {
         if (display == IntPtr.Zero)
             return;
-        XCloseDisplay(display);
+        Xlib.XCloseDisplay(display);
         display = IntPtr.Zero;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr displayName);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XScreenCount(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -18,8 +18,6 @@ internal sealed class GameWindow : IDisposable
     const double responsive_seconds = 0.5;
     // How often a change nobody is acting on is drawn
     const int unattended_frames_per_second = 15;
-    // Room left on the monitor for the title bar and a task bar.
-    const int monitor_margin_pixels = 64;
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
@@ -38,8 +36,8 @@ internal sealed class GameWindow : IDisposable
         this.wideCanvas = wideCanvas;
     }
 
-    /// <summary>Opens the window titled <paramref name="title"/>: at the wide canvas's shape on a landscape monitor, else at
-    /// the tall one's, scaled down to fit the monitor; null when no window could be opened.</summary>
+    /// <summary>Opens the window titled <paramref name="title"/> at the tall canvas's size (<see cref="WindowPlacement"/>
+    /// then places it); null when no window could be opened.</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
     public static GameWindow? Open(string title, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
     {
@@ -68,25 +66,7 @@ internal sealed class GameWindow : IDisposable
         // The frame loop paces itself: raylib's limiter spins part of every wait
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize((int)minimumSize.X, (int)minimumSize.Y);
-        FitToMonitor(tallCanvas, wideCanvas, minimumSize);
         return new GameWindow(log, tallCanvas, wideCanvas);
-    }
-
-    /// <summary>Sizes the window to the canvas that suits the monitor's shape, as large as fits with room for the title bar
-    /// and a task bar (never above the canvas's own size), and centres it.</summary>
-    static void FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorWidth <= 0 || monitorHeight <= 0)
-            return;
-        Vector2 canvas = monitorWidth > monitorHeight ? wideCanvas : tallCanvas;
-        float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
-        int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
-        int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
-        Raylib.SetWindowSize(width, height);
-        Vector2 origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
     }
 
     /// <summary>The canvas for the window as it is now: the wide one while it is wider than tall.</summary>

@@ -4,8 +4,9 @@ using Raylib_cs;
 
 namespace PamboraMaker.Desktop;
 
-/// <summary>Remembers the window's size and position in the preferences and brings them back at the next start, fitted
-/// to the monitor: the window never opens larger than the monitor, nor outside it.</summary>
+/// <summary>Where the window goes on the desktop: at the first start, sized to the monitor; afterwards, the size and
+/// position it had when the last run ended (kept in the preferences), fitted to the monitor, so the window never opens
+/// larger than the monitor, nor outside it.</summary>
 internal static class WindowPlacement
 {
     internal const string XKey = "windowX";
@@ -16,19 +17,46 @@ internal static class WindowPlacement
     // Room left on the monitor for the title bar and a task bar.
     const int monitor_margin_pixels = 64;
 
-    /// <summary>Moves and sizes the open window as it was when the last run ended, if that was stored.</summary>
-    public static void Restore(Prefs prefs, Vector2 minimumSize)
+    /// <summary>Places the newly opened window: as it was when the last run ended, if that was stored, else at the shape of
+    /// the canvas that suits the monitor (<paramref name="wideCanvas"/> on a landscape monitor).</summary>
+    /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
+    public static void PlaceAtStart(Prefs prefs, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    {
+        if (!Restore(prefs, minimumSize))
+            FitToMonitor(tallCanvas, wideCanvas, minimumSize);
+    }
+
+    /// <summary>Moves and sizes the window as it was when the last run ended; false when nothing (or nothing usable) is stored.</summary>
+    static bool Restore(Prefs prefs, Vector2 minimumSize)
     {
         if (Stored(prefs) is not { } stored)
-            return;
+            return false;
         int monitor = MonitorHolding(stored) ?? Raylib.GetCurrentMonitor();
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         var area = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (area.Width <= 0 || area.Height <= 0)
-            return;
+            return false;
         WindowRect fitted = Fit(stored, area, (int)minimumSize.X, (int)minimumSize.Y);
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        return true;
+    }
+
+    /// <summary>Sizes the window to the canvas that suits the monitor's shape, as large as fits with room for the title bar
+    /// and a task bar (never above the canvas's own size), and centres it.</summary>
+    static void FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+            return;
+        Vector2 canvas = monitorWidth > monitorHeight ? wideCanvas : tallCanvas;
+        float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
+        int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
+        int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
+        Raylib.SetWindowSize(width, height);
+        Vector2 origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
     }
 
     /// <summary>Stores the window's present size and position; a minimised window stores nothing.</summary>

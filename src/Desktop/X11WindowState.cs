@@ -10,7 +10,7 @@ namespace PamboraMaker.Desktop;
 /// property ten times a second on a display connection of its own, and notes when it has seen the window minimised;
 /// the frame loop takes that note on the main thread (<see cref="TakeMinimised"/>). The watcher touches nothing else.
 /// </remarks>
-internal sealed partial class X11WindowState : IDisposable
+internal sealed class X11WindowState : IDisposable
 {
     const int iconic_state = 3;
     const int poll_milliseconds = 100;
@@ -27,8 +27,8 @@ internal sealed partial class X11WindowState : IDisposable
     X11WindowState(IntPtr display)
     {
         this.display = display;
-        wmStateAtom = XInternAtom(display, "WM_STATE", 0);
-        pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
+        wmStateAtom = Xlib.XInternAtom(display, "WM_STATE", 0);
+        pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 0);
         watcher = new Thread(Watch) { IsBackground = true, Name = "Window state watcher" };
         watcher.Start();
     }
@@ -41,7 +41,7 @@ internal sealed partial class X11WindowState : IDisposable
             return null;
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            IntPtr display = Xlib.XOpenDisplay(IntPtr.Zero);
             return display == IntPtr.Zero ? null : new X11WindowState(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -63,7 +63,7 @@ internal sealed partial class X11WindowState : IDisposable
         while (!stop.Wait(poll_milliseconds))
         {
             if (window == IntPtr.Zero)
-                window = Search(XDefaultRootWindow(display), Environment.ProcessId, depth: 0);
+                window = Search(Xlib.XDefaultRootWindow(display), Environment.ProcessId, depth: 0);
             if (window == IntPtr.Zero)
                 continue;
             long? state = FirstCardinal(window, wmStateAtom);
@@ -83,7 +83,7 @@ internal sealed partial class X11WindowState : IDisposable
     // The client window (the one with WM_STATE) lies under the root, or under the window manager's frame.
     IntPtr Search(IntPtr parent, int processId, int depth)
     {
-        if (XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0 || children == IntPtr.Zero)
+        if (Xlib.XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0 || children == IntPtr.Zero)
             return IntPtr.Zero;
         try
         {
@@ -99,13 +99,13 @@ internal sealed partial class X11WindowState : IDisposable
         }
         finally
         {
-            XFree(children);
+            Xlib.XFree(children);
         }
     }
 
     long? FirstCardinal(IntPtr target, IntPtr property)
     {
-        int status = XGetWindowProperty(display, target, property, 0, 1, 0, IntPtr.Zero,
+        int status = Xlib.XGetWindowProperty(display, target, property, 0, 1, 0, IntPtr.Zero,
             out _, out int format, out nuint itemCount, out _, out IntPtr data);
         try
         {
@@ -115,7 +115,7 @@ internal sealed partial class X11WindowState : IDisposable
         finally
         {
             if (data != IntPtr.Zero)
-                XFree(data);
+                Xlib.XFree(data);
         }
     }
 
@@ -124,29 +124,7 @@ internal sealed partial class X11WindowState : IDisposable
         stop.Set();
         // The watcher wakes within one poll; the display is closed only once it has stopped using it.
         if (watcher.Join(TimeSpan.FromSeconds(2)))
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
         stop.Dispose();
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr displayName);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string atomName, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint childCount);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length, int delete,
-        IntPtr requestedType, out IntPtr actualType, out int actualFormat, out nuint itemCount, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(IntPtr data);
 }

@@ -100,6 +100,21 @@ public sealed class FileSafetyTest : IDisposable
     }
 
     [Fact]
+    public void TestAWriteThatFailsHalfWayLeavesTheOldFileWholeAndNoTemporaryFile()
+    {
+        File.WriteAllText(At("prefs.json"), "old");
+
+        Assert.Throws<IOException>(() => TemporaryFile.WriteInPlace(At("prefs.json"), file =>
+        {
+            file.Write("half"u8);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal("old", File.ReadAllText(At("prefs.json")));
+        Assert.Equal([At("prefs.json")], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
     public void TestLeftoversOfOurPatternAreRemovedAndNothingElse()
     {
         string ours = TemporaryFile.Prefix + "0123456789abcdef" + TemporaryFile.Suffix;

@@ -49,9 +49,9 @@ public sealed class AdCardView : Component, ICover
             return;
         float secondsLeft = ad.CloseDelaySeconds - sdk.ShownAdSeconds;
         bool canClose = secondsLeft <= 0;
-        SetActive(closeButton, canClose);
-        SetActive(continueButton, canClose);
-        SetActive(countdown.SceneObject, !canClose);
+        closeButton.SetActive(canClose);
+        continueButton.SetActive(canClose);
+        countdown.SceneObject.SetActive(!canClose);
         if (!canClose)
             countdown.Text = Math.Ceiling(secondsLeft).ToString(CultureInfo.InvariantCulture);
         else if (!ModalState.Of(Game).IsCoveredAbove(CoverLayer.Ad) && Game.Input.GetKeyDown(Key.Enter))
@@ -73,7 +73,7 @@ public sealed class AdCardView : Component, ICover
     void Present(FullScreenAd? ad)
     {
         shownAd = ad;
-        SetActive(card, ad != null);
+        card.SetActive(ad != null);
         if (ad == null)
         {
             // The key that closed the card must not reach what lies below it in the same frame.
@@ -82,15 +82,9 @@ public sealed class AdCardView : Component, ICover
         }
         // Nothing below the card keeps the keyboard (a name field would take Enter).
         Game.Pointer.SetSelected(null);
-        badge.Text = AdText.Of(ad.IsTestAd ? "ad_badge_test" : "ad_badge");
-        headline.Text = AdText.Of(ad.HeadlineKey);
-        title.Text = AdText.Of(ad.Content.TitleKey);
-        text.Text = AdText.Of(ad.Content.TextKey);
-    }
-
-    static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj.ActiveSelf != active)
-            obj.SetActive(active);
+        badge.Text = LanguageText.Of(ad.IsTestAd ? "ad_badge_test" : "ad_badge");
+        headline.Text = LanguageText.Of(ad.HeadlineKey);
+        title.Text = LanguageText.Of(ad.Content.TitleKey);
+        text.Text = LanguageText.Of(ad.Content.TextKey);
     }
 }

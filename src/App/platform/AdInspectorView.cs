@@ -25,8 +25,7 @@ public sealed class AdInspectorView : Component, ICover
 
     protected override void Update()
     {
-        if (panel.ActiveSelf != sdk.IsInspectorOpen)
-            panel.SetActive(sdk.IsInspectorOpen);
+        panel.SetActive(sdk.IsInspectorOpen);
         if (sdk.IsInspectorOpen)
             lines.Text = Describe();
     }

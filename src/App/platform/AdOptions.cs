@@ -1,9 +1,7 @@
-using System.Globalization;
-using PamboraMaker.Engine.Scenes;
-
 namespace PamboraMaker.Platform;
 
-/// <summary>The named options that set up ads and the stand-in ad network, filled from the command line.</summary>
+/// <summary>The names of the options that set up ads and the stand-in ad network, filled from the command line and read
+/// through <see cref="Engine.Scenes.GameServices.IsOptionOn"/> and <see cref="Engine.Scenes.GameServices.OptionNumber"/>.</summary>
 public static class AdOptions
 {
     /// <summary>"true": ads are switched off (the disabled ads controller is registered).</summary>
@@ -23,12 +21,4 @@ public static class AdOptions
 
     /// <summary>"true": the test ad units are used.</summary>
     public const string TestUnits = "ads-test-units";
-
-    public static bool IsOn(Game game, string name) =>
-        game.Services.Options.TryGetValue(name, out string? value) && string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>The option's whole number, or <paramref name="fallback"/> when it is not given or not a number.</summary>
-    public static int NumberOr(Game game, string name, int fallback) =>
-        game.Services.Options.TryGetValue(name, out string? value)
-        && int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) ? number : fallback;
 }

@@ -136,10 +136,7 @@ public sealed class AdsSdkStandIn : Component
         if (ad == null)
             return;
         ShownAd = null;
-        if (ad is BannerTip tip)
-            tip.Banner.RaiseFullScreenClosed();
-        else
-            ad.RaiseClosed();
+        ad.RaiseClosed();
     }
 
     /// <summary>A click on the full-screen ad on screen: reported, nothing opens.</summary>

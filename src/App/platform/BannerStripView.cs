@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Shell;
 
 namespace PamboraMaker.Platform;
 
@@ -29,24 +30,18 @@ public sealed class BannerStripView : Component
     protected override void Update()
     {
         BannerView? banner = sdk.ShownBanner;
-        SetActive(strip, reserveStrip || banner != null);
-        SetActive(content, banner != null);
+        strip.SetActive(reserveStrip || banner != null);
+        content.SetActive(banner != null);
         if (banner == null || (banner.Content == shownContent && banner.IsTestAd == shownTest))
             return;
         shownContent = banner.Content;
         shownTest = banner.IsTestAd;
-        badge.Text = AdText.Of(shownTest ? "ad_badge_test" : "ad_badge");
-        title.Text = AdText.Of(shownContent!.TitleKey);
+        badge.Text = LanguageText.Of(shownTest ? "ad_badge_test" : "ad_badge");
+        title.Text = LanguageText.Of(shownContent!.TitleKey);
         // The tip's own text is too long for the strip; the card tells it in full.
-        text.Text = AdText.Of("ad_banner_caption");
+        text.Text = LanguageText.Of("ad_banner_caption");
     }
 
     /// <summary>The strip's own button.</summary>
     public void OnStripClicked() => sdk.ClickBanner();
-
-    static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj.ActiveSelf != active)
-            obj.SetActive(active);
-    }
 }

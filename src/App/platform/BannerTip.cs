@@ -11,4 +11,7 @@ public sealed class BannerTip : FullScreenAd
     public override float CloseDelaySeconds => 0f;
 
     public override string HeadlineKey => "ad_headline_tip";
+
+    /// <summary>Closing the tip closes the banner's full-screen content.</summary>
+    internal override void RaiseClosed() => Banner.RaiseFullScreenClosed();
 }

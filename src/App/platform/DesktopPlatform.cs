@@ -28,9 +28,7 @@ public static class DesktopPlatform
     }
 
     /// <summary>True when the storage-access developer option is on.</summary>
-    public static bool ClaimsStorageAccess(Game game) =>
-        game.Services.Options.TryGetValue(StorageAccessOption, out string? value)
-        && string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
+    public static bool ClaimsStorageAccess(Game game) => game.Services.IsOptionOn(StorageAccessOption);
 
     /// <summary>The absolute folder that plays the shared storage root: the "storage-root" option, else the home folder; null when neither is known.</summary>
     public static string? StorageRootOf(Game game)

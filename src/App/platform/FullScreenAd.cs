@@ -68,7 +68,8 @@ public abstract class FullScreenAd
 
     internal bool WasShown => shown;
 
-    internal void RaiseClosed() => sdk.Post(() => Closed?.Invoke());
+    /// <summary>Reports that the ad left the screen through its close control.</summary>
+    internal virtual void RaiseClosed() => sdk.Post(() => Closed?.Invoke());
 
     internal void RaiseClicked() => sdk.Post(() => Clicked?.Invoke());
 }

@@ -128,14 +128,14 @@ public sealed class StoragePluginStandIn : JavaClassStandIn
         for (int n = 0; n < max_name_attempts; n++)
         {
             string path = Path.Combine(folder, n == 0 ? displayName : $"{stem} ({n}){extension}");
-            if (FileLookup.TypeOf(path) != FileType.Missing)
+            if (FileLookup.IsAnythingAt(path))
                 continue;
             try
             {
                 TemporaryFile.MoveIntoFreePlace(temporaryPath, path);
                 return path;
             }
-            catch (IOException) when (FileLookup.TypeOf(path) != FileType.Missing)
+            catch (IOException) when (FileLookup.IsAnythingAt(path))
             {
                 // Taken between the test and the move: try the next name.
             }

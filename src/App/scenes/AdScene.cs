@@ -27,12 +27,12 @@ public static class AdScene
         root.Transform.SortOrder = SortOrder;
 
         AdsSdkStandIn sdk = root.AddComponent<AdsSdkStandIn>();
-        sdk.latencyMilliseconds = Math.Max(0, AdOptions.NumberOr(game, AdOptions.LatencyMilliseconds, sdk.latencyMilliseconds));
-        sdk.fillPercent = Math.Clamp(AdOptions.NumberOr(game, AdOptions.FillPercent, sdk.fillPercent), 0, 100);
-        if (AdOptions.IsOn(game, AdOptions.Offline))
+        sdk.latencyMilliseconds = Math.Max(0, game.Services.OptionNumber(AdOptions.LatencyMilliseconds, sdk.latencyMilliseconds));
+        sdk.fillPercent = Math.Clamp(game.Services.OptionNumber(AdOptions.FillPercent, sdk.fillPercent), 0, 100);
+        if (game.Services.IsOptionOn(AdOptions.Offline))
             game.Device.NetworkReachable = false;
 
-        bool adsOn = !AdOptions.IsOn(game, AdOptions.NoAds);
+        bool adsOn = !game.Services.IsOptionOn(AdOptions.NoAds);
         BuildBanner(root, sdk, adsOn);
         BuildCard(root, sdk, game.Services.CanvasSize);
         BuildInspector(root, sdk);
@@ -41,10 +41,10 @@ public static class AdScene
         AdsController controller = root.AddComponent<AdsController>();
         controller.sdk = sdk;
         controller.enableAds = adsOn;
-        controller.showAdsInspector = AdOptions.IsOn(game, AdOptions.Inspector);
+        controller.showAdsInspector = game.Services.IsOptionOn(AdOptions.Inspector);
         if (controller.showAdsInspector)
             BlockUnder(root, AdsController.InspectorButtonRect);
-        controller.useTestUnitID = AdOptions.IsOn(game, AdOptions.TestUnits);
+        controller.useTestUnitID = game.Services.IsOptionOn(AdOptions.TestUnits);
 
         game.AddRoot(root);
         game.Scenes.KeepAcrossScenes(root);
@@ -60,8 +60,9 @@ public static class AdScene
         strip.Transform.AnchoredPosition = Vector2.Zero;
         strip.Transform.SizeDelta = new Vector2(0, BannerStrip.Height);
         Button button = Ui.Button(strip, "Background", Theme.Surface, 0);
-        Ui.Box(strip, "Edge", Theme.SurfaceRaised).SceneObject.Transform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 2));
-        strip.Find("Edge")!.GetComponent<Engine.UI.Image>()!.RaycastTarget = false;
+        Engine.UI.Image edge = Ui.Box(strip, "Edge", Theme.SurfaceRaised);
+        edge.SceneObject.Transform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 2));
+        edge.RaycastTarget = false;
 
         SceneObject content = Ui.Panel(strip, "Content");
         Label badge = Ui.Text(content, "Badge", "", 14, Theme.Background, bold: true);

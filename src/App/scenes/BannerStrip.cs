@@ -1,5 +1,4 @@
 using PamboraMaker.Ads;
-using PamboraMaker.Engine.Scenes;
 
 namespace PamboraMaker.Scenes;
 
@@ -13,5 +12,5 @@ public static class BannerStrip
     /// <summary>How far a screen's content must stay above the canvas's bottom edge: the strip's height while ads are
     /// served, 0 with ads switched off.</summary>
     /// <remarks>Read it when building a screen; the ads controller exists from the first scene on.</remarks>
-    public static float BottomInset(Game game) => AdsController.Instance is { ServesAds: true } ? Height : 0;
+    public static float BottomInset() => AdsController.Instance is { ServesAds: true } ? Height : 0;
 }

@@ -18,8 +18,7 @@ public static class BrowserDemoScene
     public const string Option = "browser-demo";
 
     /// <summary>True when the option asks for the demo.</summary>
-    public static bool IsRequested(Game game) =>
-        game.Services.Options.TryGetValue(Option, out string? value) && string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
+    public static bool IsRequested(Game game) => game.Services.IsOptionOn(Option);
 
     public static void Build(Game game)
     {

@@ -38,7 +38,7 @@ public static class FileBrowserScene
 
         SceneObject window = Ui.Panel(root, "Window");
         // The banner's strip stays free.
-        window.Transform.Stretch(0, 0, 0, BannerStrip.BottomInset(game));
+        window.Transform.Stretch(0, 0, 0, BannerStrip.BottomInset());
         // The backdrop takes every pointer event, so nothing behind the window can be touched while it is up.
         Ui.Box(window, "Backdrop", Theme.Background);
 

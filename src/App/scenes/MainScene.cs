@@ -12,7 +12,7 @@ public static class MainScene
         var canvas = new SceneObject("Canvas");
         canvas.Transform.Stretch();
         Ui.Box(canvas, "Background", Theme.Background);
-        StudioScreen.Build(canvas, BannerStrip.BottomInset(game));
+        StudioScreen.Build(canvas, BannerStrip.BottomInset());
         game.AddRoot(canvas);
         // The file browser lies above the studio and its save panel, below the loading overlay and the dialog.
         FileBrowserScene.Build(game);

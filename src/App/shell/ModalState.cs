@@ -27,11 +27,7 @@ public sealed class ModalState
     }
 
     /// <summary>Forgets a cover, e.g. when its object is destroyed.</summary>
-    public void Unregister(ICover cover)
-    {
-        covers.Remove(cover);
-        clock = null;
-    }
+    public void Unregister(ICover cover) => covers.Remove(cover);
 
     /// <summary>The shown cover that lies on top of every other, or null; of two on one layer the later registered.</summary>
     public ICover? Topmost
@@ -62,9 +58,10 @@ public sealed class ModalState
     /// <summary>True while the loading overlay is shown.</summary>
     public bool IsLoadingShown => IsShown(CoverLayer.LoadingOverlay, CoverLayer.LoadingOverlay);
 
-    /// <summary>True while a cover above <paramref name="layer"/> is shown, and for the rest of the frame in which the
-    /// dialog or the loading overlay went away.</summary>
-    /// <remarks>The extra frame keeps a key that closed the dialog (Enter) from also reaching a key handler later in the same frame.</remarks>
+    /// <summary>True while a cover above <paramref name="layer"/> is shown, and for the rest of the frame in which a cover
+    /// went away (<see cref="MarkUncovered"/>).</summary>
+    /// <remarks>The extra frame keeps a key that closed a cover (Enter on the dialog) from also reaching a key handler later
+    /// in the same frame.</remarks>
     public bool IsCoveredAbove(int layer) => IsShown(layer + 1, int.MaxValue) || (clock != null && clock.FrameCount == uncoveredFrame);
 
     /// <summary>True while any cover is shown (see <see cref="IsCoveredAbove"/> for the extra frame).</summary>
@@ -73,7 +70,7 @@ public sealed class ModalState
     /// <summary>True while a cover on a layer from <paramref name="lowestLayer"/> to <paramref name="highestLayer"/> is shown.</summary>
     public bool IsShown(int lowestLayer, int highestLayer) => covers.Exists(c => c.Layer >= lowestLayer && c.Layer <= highestLayer && c.IsShown);
 
-    /// <summary>Notes that a cover went away in the current frame.</summary>
+    /// <summary>Notes that a cover went away in the current frame; each cover calls it as it hides.</summary>
     internal void MarkUncovered(GameTime time)
     {
         clock = time;

@@ -114,15 +114,12 @@ public class Popup : Component, ICover
         ButtonsParent?.GetComponent<RowLayout>()?.Arrange();
     }
 
-    /// <summary>The button Enter presses when the dialog opens: the safe answer, i.e. the first that only closes the dialog
-    /// ("Not now" on the exit prompt), or the first button when each one does something.</summary>
-    Button? DefaultButton()
-    {
-        foreach (var (button, hasCallback) in actionButtons)
-            if (!hasCallback)
-                return button;
-        return actionButtons.Count > 0 ? actionButtons[0].Button : null;
-    }
+    /// <summary>The dialog's cancel answer: the first button that only closes it ("Not now" on the exit prompt, "OK"), or null.</summary>
+    Button? CancelButton() => actionButtons.Find(b => !b.HasCallback).Button;
+
+    /// <summary>The button Enter presses when the dialog opens: the safe answer (<see cref="CancelButton"/>), or the first
+    /// button when each one does something.</summary>
+    Button? DefaultButton() => CancelButton() ?? (actionButtons.Count > 0 ? actionButtons[0].Button : null);
 
     /// <summary>Adds one action button: a shown clone of the template that ends the dialog and then runs <paramref name="action"/>.</summary>
     public void SetButton(string? Text, Action? action, bool isStayOnCurrentState)
@@ -188,7 +185,7 @@ public class Popup : Component, ICover
     {
         if (isShowingCloseButton && CloseButton != null)
             CloseButton.Press();
-        else if (actionButtons.Find(b => !b.HasCallback).Button is { } cancel)
+        else if (CancelButton() is { } cancel)
             cancel.Press();
         else
             Finish();
@@ -256,10 +253,10 @@ public class Popup : Component, ICover
         if (focused == null)
             return;
         const float margin = 5;
-        Engine.Graphics.RectF target = focused == ToggleTemplate?.SceneObject
+        RectF target = focused == ToggleTemplate?.SceneObject
             ? (ToggleTemplate.TargetGraphic?.SceneObject ?? focused).Transform.WorldRect
             : focused.Transform.WorldRect;
-        Engine.Graphics.RectF origin = panel.Transform.WorldRect;
+        RectF origin = panel.Transform.WorldRect;
         FocusRing.SceneObject.Transform.PlaceCenter(
             target.X + target.Width / 2 - origin.X, target.Y + target.Height / 2 - origin.Y, target.Width + 2 * margin, target.Height + 2 * margin);
     }

@@ -19,6 +19,8 @@ public class PopupListener : Component
     protected override void Awake()
     {
         EventManager.AddListener<UIEvent.ShowPopup>(ShowPopup);
+        // Registered here, not by the dialog itself: its root stays hidden until the first request, so its own creation
+        // step has not run yet.
         if (Popup != null)
             ModalState.Of(Game).Register(Popup);
     }

@@ -69,7 +69,7 @@ public class ClipCommands : Component
     void HandleKeysAndDrops()
     {
         Input input = Game.Input;
-        if (ModalState.Of(Game).IsScreenCovered || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
+        if (ModalState.Of(Game).IsScreenCovered || Game.Pointer.IsTextFieldSelected)
             return;
         if (input.DroppedFiles.Count > 0)
             controller.OpenClipFile(input.DroppedFiles[0]);

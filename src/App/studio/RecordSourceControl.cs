@@ -48,7 +48,7 @@ public class RecordSourceControl : Component
 
     void HandleKeys()
     {
-        if (ModalState.Of(Game).IsScreenCovered || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
+        if (ModalState.Of(Game).IsScreenCovered || Game.Pointer.IsTextFieldSelected)
             return;
         Input input = Game.Input;
         if (input.Ctrl || !input.GetKeyDown(Key.M))

@@ -45,7 +45,7 @@ public class StudioShortcuts : Component
             return;
         Input input = Game.Input;
         // Keys typed into a text field (or held with Ctrl) are not shortcuts.
-        if (input.Ctrl || Game.Pointer.Selected?.GetComponent<TextInput>() != null)
+        if (input.Ctrl || Game.Pointer.IsTextFieldSelected)
             return;
         for (int i = 0; i < tile_digit_keys.Length && i < controller.tunes.Count; i++)
         {

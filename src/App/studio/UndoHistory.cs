@@ -96,17 +96,6 @@ public sealed class UndoHistory
     static void CopyWhole(string from, string to)
     {
         using FileStream source = RegularFile.OpenRead(from);
-        FileStream target = TemporaryFile.Create(Path.GetDirectoryName(to)!, out string temporary, source.Length);
-        try
-        {
-            using (target)
-                source.CopyTo(target);
-            TemporaryFile.MoveIntoPlace(temporary, to);
-        }
-        catch
-        {
-            TemporaryFile.DeleteQuietly(temporary);
-            throw;
-        }
+        TemporaryFile.WriteInPlace(to, source.CopyTo, source.Length);
     }
 }

@@ -22,29 +22,17 @@ public sealed class WavFileWriter
     public void Write(string path, int sampleRate, int channels, long sampleCount, int headerByteCount,
         Action<PcmFileWriter> writeSamples, Action? created = null)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         // Reserving the whole file at once spares the file system growing it write by write.
         long reserveBytes = Math.Max(0, headerByteCount) + sampleCount * 2;
-        string? tempPath = null;
-        try
+        TemporaryFile.WriteInPlace(path, file =>
         {
-            using (FileStream file = TemporaryFile.Create(folder, out tempPath, reserveBytes))
-            {
-                created?.Invoke();
-                var writer = new PcmFileWriter(file, buffer ??= new byte[buffer_bytes]);
-                writer.WriteZeros(headerByteCount);
-                writeSamples(writer);
-                writer.Flush();
-                FinishFile(file, sampleRate, channels);
-            }
-            TemporaryFile.MoveIntoPlace(tempPath, path);
-        }
-        catch
-        {
-            if (tempPath != null)
-                TemporaryFile.DeleteQuietly(tempPath);
-            throw;
-        }
+            created?.Invoke();
+            var writer = new PcmFileWriter(file, buffer ??= new byte[buffer_bytes]);
+            writer.WriteZeros(headerByteCount);
+            writeSamples(writer);
+            writer.Flush();
+            FinishFile(file, sampleRate, channels);
+        }, reserveBytes);
     }
 
     /// <summary>Writes the header for the file's present length at its start and closes the file.</summary>

@@ -37,6 +37,9 @@ public static class FileLookup
         }
     }
 
+    /// <summary>Whether anything at all, even a dangling link, has the name <paramref name="path"/>.</summary>
+    public static bool IsAnythingAt(string path) => TypeOf(path) != FileType.Missing;
+
     /// <summary>The number of the file system that holds the entry at <paramref name="path"/>, or null where it cannot be
     /// read (nothing there, or Windows).</summary>
     public static long? DeviceOf(string path)

@@ -57,7 +57,7 @@ public sealed class InstanceLock : IDisposable
             // Exclusive creation never follows a link that someone put in the lock file's place.
             new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
         }
-        catch (IOException) when (TemporaryFile.AnythingAt(path))
+        catch (IOException) when (FileLookup.IsAnythingAt(path))
         {
             // Already there; opening it checks what it is.
         }

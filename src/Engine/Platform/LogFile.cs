@@ -105,19 +105,7 @@ public sealed class LogFile : IDisposable
         }
         // The first line of the tail is cut (unless the tail is the whole file), so it goes too.
         int firstLine = tail.Length == kept_bytes ? Array.IndexOf(tail, (byte)'\n') + 1 : 0;
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        FileStream temporary = TemporaryFile.Create(folder, out string temporaryPath);
-        try
-        {
-            using (temporary)
-                temporary.Write(tail, firstLine, tail.Length - firstLine);
-            TemporaryFile.MoveIntoPlace(temporaryPath, path);
-        }
-        catch
-        {
-            TemporaryFile.DeleteQuietly(temporaryPath);
-            throw;
-        }
+        TemporaryFile.WriteInPlace(path, file => file.Write(tail, firstLine, tail.Length - firstLine));
         Open();
     }
 

@@ -21,7 +21,7 @@ public sealed class Prefs
     {
         this.filePath = filePath;
         this.log = log;
-        if (filePath == null || !TemporaryFile.AnythingAt(filePath))
+        if (filePath == null || !FileLookup.IsAnythingAt(filePath))
             return;
         try
         {
@@ -59,21 +59,15 @@ public sealed class Prefs
     {
         if (filePath == null)
             return;
-        string? temporaryPath = null;
         try
         {
-            string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!;
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!);
             byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
-            using (FileStream temporary = TemporaryFile.Create(folder, out temporaryPath))
-                temporary.Write(json);
-            TemporaryFile.MoveIntoPlace(temporaryPath, filePath);
+            TemporaryFile.WriteInPlace(filePath, file => file.Write(json));
             unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (temporaryPath != null)
-                TemporaryFile.DeleteQuietly(temporaryPath);
             unsaved = true;
             log.Warning($"Preferences not saved: {e.Message}");
         }

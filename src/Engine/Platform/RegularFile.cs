@@ -37,7 +37,7 @@ public static class RegularFile
             {
                 return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
             }
-            catch (IOException) when (attempt < 3 && TemporaryFile.AnythingAt(path) && !IsLink(path))
+            catch (IOException) when (attempt < 3 && FileLookup.IsAnythingAt(path) && !IsLink(path))
             {
                 // Made by someone else in between: open that one.
             }

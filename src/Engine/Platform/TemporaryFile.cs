@@ -51,14 +51,34 @@ public static class TemporaryFile
                 path = candidate;
                 return stream;
             }
-            catch (IOException) when (attempt < max_attempts && AnythingAt(candidate))
+            catch (IOException) when (attempt < max_attempts && FileLookup.IsAnythingAt(candidate))
             {
                 // The name is taken (by a file, a folder, a link or a FIFO): draw another.
             }
-            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !AnythingAt(candidate))
+            catch (IOException e) when (reserveBytes > 0 && e.HResult == generic_io_hresult && !FileLookup.IsAnythingAt(candidate))
             {
                 throw new IOException(e.Message, OperatingSystem.IsWindows() ? windows_disk_full : unix_disk_full);
             }
+        }
+    }
+
+    /// <summary>Writes <paramref name="finalPath"/> whole or not at all: <paramref name="write"/> fills a new temporary file
+    /// beside it, which then replaces it (<see cref="MoveIntoPlace"/>).</summary>
+    /// <param name="reserveBytes">Bytes to reserve for the file up front (see <see cref="Create"/>); 0 reserves nothing.</param>
+    /// <remarks>On any failure the temporary file is deleted, what had the final name stays as it was, and the failure passes on.</remarks>
+    public static void WriteInPlace(string finalPath, Action<FileStream> write, long reserveBytes = 0)
+    {
+        FileStream stream = Create(Path.GetDirectoryName(Path.GetFullPath(finalPath))!, out string temporaryPath, reserveBytes);
+        try
+        {
+            using (stream)
+                write(stream);
+            MoveIntoPlace(temporaryPath, finalPath);
+        }
+        catch
+        {
+            DeleteQuietly(temporaryPath);
+            throw;
         }
     }
 
@@ -117,7 +137,4 @@ public static class TemporaryFile
             log.Warning($"Temporary files in '{folder}' could not be removed: {e.Message}");
         }
     }
-
-    /// <summary>Whether anything at all, even a dangling link, has the name <paramref name="path"/>.</summary>
-    internal static bool AnythingAt(string path) => FileLookup.TypeOf(path) != FileType.Missing;
 }

@@ -40,4 +40,14 @@ public sealed class GameServices
 
     /// <summary>Named options for app code (e.g. "storage-root"), filled from the command line.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>True when the named switch is given as "true" (in any case).</summary>
+    public bool IsOptionOn(string name) =>
+        Options.TryGetValue(name, out string? value) && string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The named option's whole number, or <paramref name="fallback"/> when it is not given or not a number.</summary>
+    public int OptionNumber(string name, int fallback) =>
+        Options.TryGetValue(name, out string? value)
+        && int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int number)
+            ? number : fallback;
 }

@@ -28,6 +28,9 @@ public sealed class PointerRouter
     /// <summary>The object with keyboard focus, or null.</summary>
     public SceneObject? Selected { get; private set; }
 
+    /// <summary>True while a text field has the keyboard focus, so keys are typing rather than shortcuts.</summary>
+    public bool IsTextFieldSelected => Selected?.GetComponent<TextInput>() != null;
+
     public void SetSelected(SceneObject? obj)
     {
         if (obj == Selected)

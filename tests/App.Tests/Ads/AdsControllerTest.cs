@@ -293,7 +293,7 @@ public class AdsControllerTest
         using var bench = new AdsBench(options);
         bench.Host.Step();
         Assert.True(bench.Host.Find("Ads/Banner").ActiveSelf);
-        Assert.Equal(BannerStrip.Height, BannerStrip.BottomInset(bench.Host.Game));
+        Assert.Equal(BannerStrip.Height, BannerStrip.BottomInset());
 
         bench.Ads.RequestBanner();
         bench.Host.StepSeconds(0.5f);
@@ -325,7 +325,7 @@ public class AdsControllerTest
         Assert.IsType<AdsControllerDisabled>(bench.Ads);
         Assert.True(bench.Host.Log.Contains(AdsControllerDisabled.DisabledNotice, LogLevel.Error));
         Assert.True(bench.Host.Log.Contains(AdsControllerDisabled.InitNotice, LogLevel.Error));
-        Assert.Equal(0, BannerStrip.BottomInset(bench.Host.Game));
+        Assert.Equal(0, BannerStrip.BottomInset());
 
         int closedCount = 0;
         bench.Ads.ShowInterstitial(() => closedCount++);

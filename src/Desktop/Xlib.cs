@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+
+namespace PamboraMaker.Desktop;
+
+/// <summary>The few calls of the X11 client library (libX11.so.6) that the window room makes itself, outside raylib.</summary>
+/// <remarks>Linux only; a system without the library throws <see cref="DllNotFoundException"/> at the first call.</remarks>
+internal static partial class Xlib
+{
+    const string library = "libX11.so.6";
+
+    [LibraryImport(library)]
+    internal static partial IntPtr XOpenDisplay(IntPtr displayName);
+
+    [LibraryImport(library)]
+    internal static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(library)]
+    internal static partial int XScreenCount(IntPtr display);
+
+    [LibraryImport(library)]
+    internal static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(library, StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial IntPtr XInternAtom(IntPtr display, string atomName, int onlyIfExists);
+
+    [LibraryImport(library)]
+    internal static partial int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint childCount);
+
+    [LibraryImport(library)]
+    internal static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length, int delete,
+        IntPtr requestedType, out IntPtr actualType, out int actualFormat, out nuint itemCount, out nuint bytesAfter, out IntPtr data);
+
+    [LibraryImport(library)]
+    internal static partial int XFree(IntPtr data);
+}
