@@ -143,6 +143,20 @@ public class SaveThroughBrowserTest
         Assert.Equal(["Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    [Fact]
+    public void TestSaveAsOpensOnTheNearestFolderWhenTheSaveFolderCannotBeMade()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        // A file stands where the save folder should be.
+        string music = Directory.CreateDirectory(Path.GetDirectoryName(studio.SaveFolder)!).FullName;
+        File.WriteAllBytes(studio.SaveFolder, []);
+
+        OpenSaveAs(studio);
+
+        Assert.Equal(music, Browser._tCurrentFolder);
+        Assert.Equal(music, Browser._tAdressBar!.Text);
+    }
+
     [Theory]
     [InlineData("Places/Content/Home")]
     [InlineData("Tools/StarButton")]
