@@ -55,9 +55,10 @@ public class FileBrowserController : Component
 
     /// <summary>Writes the working clip where the browser's result says, under a free name.</summary>
     /// <remarks>
-    /// With an empty name field the clip goes into the folder the browser showed last, as a free "Export Clip" (the result
-    /// itself is that folder's path with the extension forced onto it, so it cannot be the folder). Otherwise the result's
-    /// base name is made free in that folder; an existing file is never overwritten. Throws what the file system throws.
+    /// With an empty (or blank) name field the clip goes into the folder the browser showed last, as a free "Export Clip"
+    /// (the result itself is that folder's path with the extension forced onto it, so it cannot be the folder). Otherwise
+    /// the result's base name is made free in that folder; an existing file is never overwritten. Throws what the file
+    /// system throws.
     /// </remarks>
     /// <returns>The full path of the file written.</returns>
     public string SaveFile()
@@ -65,7 +66,8 @@ public class FileBrowserController : Component
         FileBrowser_UI window = FileBrowser_UI.Instance ?? throw new InvalidOperationException("The file browser window is missing");
         AudioClip clip = mainController?.recordedAudioSource.Clip ?? throw new InvalidOperationException("There is no recording to save");
         string folder = window._tCurrentFolder + Separator;
-        string baseName = window._tFileName is { Text.Length: > 0 }
+        // Blanks alone are no name: the browser left them out of its result too, which is then the folder's own path.
+        string baseName = window._tFileName is { } field && field.Text.Trim().Length > 0
             ? Path.GetFileNameWithoutExtension(window._sResult)
             : SaveNames.DefaultBaseName;
         validFileName = mainController.CheckFileName(baseName, folder);

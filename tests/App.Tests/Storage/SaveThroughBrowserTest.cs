@@ -306,9 +306,11 @@ public class SaveThroughBrowserTest
     }
 
     [Theory]
-    [InlineData(new string[0], "Export Clip.wav")]
-    [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav")]
-    public void TestAnEmptyNameSavesAFreeExportClipIntoTheFolderOnShow(string[] existing, string written)
+    [InlineData(new string[0], "Export Clip.wav", "")]
+    [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav", "")]
+    // Blanks alone are no name either: the clip is not named after the folder.
+    [InlineData(new string[0], "Export Clip.wav", "   ")]
+    public void TestAnEmptyNameSavesAFreeExportClipIntoTheFolderOnShow(string[] existing, string written, string typed)
     {
         using var studio = SavingStudio.StartWithClip();
         string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x", "y")).FullName;
@@ -322,6 +324,8 @@ public class SaveThroughBrowserTest
         studio.Host.Click(file_name_field);
         studio.Host.TapKey(Key.A, ctrl: true);
         studio.Host.TapKey(Key.Backspace);
+        if (typed.Length > 0)
+            studio.Host.Type(typed);
         studio.Host.Click(open_button);
         studio.Host.Step();
 
