@@ -34,13 +34,15 @@ public partial class FileBrowser_UI : ICover
     }
 
     /// <summary>A relative path typed into the address bar, made absolute from the folder on show (not from the program's
-    /// working folder, which the user never sees); any other text as it is.</summary>
+    /// working folder, which the user never sees); any other text as it is. A separator at the end goes (a root keeps its
+    /// own), so paths made from the folder do not double it.</summary>
     string ResolveTyped(string path)
     {
-        if (path.Length == 0 || path == RootName || Path.IsPathRooted(path) || WebLoader.IsWebAddress(path)
-            || _tCurrentFolder == RootName || !Path.IsPathRooted(_tCurrentFolder))
+        if (path.Length == 0 || path == RootName || WebLoader.IsWebAddress(path))
             return path;
-        return Path.GetFullPath(path, _tCurrentFolder);
+        if (!Path.IsPathRooted(path) && _tCurrentFolder != RootName && Path.IsPathRooted(_tCurrentFolder))
+            path = Path.GetFullPath(path, _tCurrentFolder);
+        return Path.TrimEndingDirectorySeparator(path);
     }
 
     /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>

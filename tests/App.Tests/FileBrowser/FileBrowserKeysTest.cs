@@ -75,7 +75,7 @@ public class FileBrowserKeysTest : IDisposable
             browser.Host.TapKey(Key.L, ctrl: true);
             browser.Host.Type(typed);
             browser.Host.TapKey(Key.Enter);
-            Assert.Equal(opened, UI._tCurrentFolder.TrimEnd(Path.DirectorySeparatorChar));
+            Assert.Equal(opened, UI._tCurrentFolder);
         }
         browser.Host.TapKey(Key.L, ctrl: true);
         browser.Host.Type("picked.wav");
