@@ -182,15 +182,7 @@ public partial class PamboraController
         wfDraw.Clear();
         tracklength = 0;
         SetEnableEditPanel(false);
-        if (panelSwitch != null)
-        {
-            panelSwitch.ShowBoard();
-        }
-        else
-        {
-            panelEdit?.SetActive(false);
-            panelTune?.SetActive(true);
-        }
+        ShowBoardPanel();
         playbackTimeText.Text = "";
     }
 }

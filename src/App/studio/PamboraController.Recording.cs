@@ -103,9 +103,7 @@ public partial class PamboraController
             yield break;
         }
         recordingIndicator?.SetActive(false);
-        ShowEditPanel();
-        leftcropSli.SceneObject.SetActive(true);
-        rightcropSli.SceneObject.SetActive(true);
+        ShowEditorWithMarkers();
         yield return LoadWorkingClip(() =>
         {
             DropStep(before);
@@ -145,13 +143,7 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
         {
-            if (panelSwitch != null)
-                panelSwitch.ShowBoard();
-            else
-            {
-                panelEdit?.SetActive(false);
-                panelTune?.SetActive(true);
-            }
+            ShowBoardPanel();
             playbackTimeText.Text = "";
             return;
         }
@@ -173,6 +165,18 @@ public partial class PamboraController
         }
         panelTune?.SetActive(false);
         panelEdit?.SetActive(true);
+    }
+
+    /// <summary>The board takes the edit panel's place (beside it on a wide canvas).</summary>
+    void ShowBoardPanel()
+    {
+        if (panelSwitch != null)
+        {
+            panelSwitch.ShowBoard();
+            return;
+        }
+        panelEdit?.SetActive(false);
+        panelTune?.SetActive(true);
     }
 
     /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and shows the dialog
