@@ -59,14 +59,20 @@ public partial class PamboraController
     {
         try
         {
-            string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
-            return History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
+            return SnapshotCurrent();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Game.Log.Warning($"No undo step could be kept for this change: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A copy of the working clip and its markers as they are now; no clip when there is none or its file has gone.</summary>
+    UndoStep SnapshotCurrent()
+    {
+        string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
+        return History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
     }
 
     /// <summary>A change has made a new working clip: the state before it becomes an undo step.</summary>
@@ -130,8 +136,7 @@ public partial class PamboraController
         UndoStep step;
         try
         {
-            string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
-            UndoStep current = History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
+            UndoStep current = SnapshotCurrent();
             try
             {
                 step = undo ? History.Undo(current, WorkingFilePath) : History.Redo(current, WorkingFilePath);
