@@ -1,4 +1,5 @@
 using System.Collections;
+using PamboraMaker.Engine.Audio;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
@@ -87,6 +88,31 @@ public partial class PamboraController
             savedStateNumber = stateNumber;
         UpdateWindowTitle();
     }
+
+    /// <summary>Writes a changed clip as the working file; when that fails the change's step goes and the dialog says why.</summary>
+    bool TryWriteChangedClip(AudioClip clip, UndoStep? before)
+    {
+        if (TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
+            return true;
+        DropStep(before);
+        return false;
+    }
+
+    /// <summary>Loads the rewritten working file as the working clip; <paramref name="before"/> then becomes its undo step,
+    /// or goes when the file does not load.</summary>
+    /// <param name="onFailed">Run when the file does not load, to put the screen back as it was.</param>
+    /// <param name="onLoaded">Run once the change is kept.</param>
+    /// <param name="saved">The new clip is the same as a file on disk, so it counts as saved.</param>
+    IEnumerator LoadChangedClip(UndoStep? before, Action? onFailed = null, Action? onLoaded = null, bool saved = false) =>
+        LoadWorkingClip(() =>
+        {
+            DropStep(before);
+            onFailed?.Invoke();
+        }, () =>
+        {
+            CommitChange(before, saved);
+            onLoaded?.Invoke();
+        });
 
     /// <summary>A change that was begun did not make a new clip: its step goes.</summary>
     void DropStep(UndoStep? before)

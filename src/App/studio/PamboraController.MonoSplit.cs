@@ -43,15 +43,13 @@ public partial class PamboraController
         int leftFrame = (int)leftcropSli.Value / clip.Channels, rightFrame = (int)rightcropSli.Value / clip.Channels;
         AudioClip mono = Wavmora.Instance!.MakeMonoAudioClip(clip);
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, mono, null, null)))
+        if (!TryWriteChangedClip(mono, before))
         {
-            DropStep(before);
             opening = false;
             yield break;
         }
-        yield return LoadWorkingClip(() => DropStep(before), () =>
+        yield return LoadChangedClip(before, onLoaded: () =>
         {
-            CommitChange(before);
             // One sample a frame now: the markers stay at the same frames.
             rightcropSli.Value = rightFrame;
             leftcropSli.Value = leftFrame;
@@ -112,18 +110,13 @@ public partial class PamboraController
         Game.Log.Info($"Split at sample {index}: the part after it went to '{name}{SaveNames.Extension}'");
 
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, front, null, null)))
+        if (!TryWriteChangedClip(front, before))
         {
-            DropStep(before);
             opening = false;
             yield break;
         }
         bool loaded = false;
-        yield return LoadWorkingClip(() => DropStep(before), () =>
-        {
-            CommitChange(before);
-            loaded = true;
-        });
+        yield return LoadChangedClip(before, onLoaded: () => loaded = true);
         opening = false;
         if (!loaded)
             yield break;

@@ -108,24 +108,19 @@ public partial class PamboraController
 
         bool hadClip = recordedAudioSource.Clip != null;
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
+        if (!TryWriteChangedClip(clip, before))
         {
-            DropStep(before);
             opening = false;
             yield break;
         }
         ShowEditorWithMarkers();
-        yield return LoadWorkingClip(() =>
+        // A downloaded clip is saved nowhere yet.
+        bool saved = countsAsSaved && !web;
+        yield return LoadChangedClip(before, () =>
         {
-            DropStep(before);
             if (!hadClip)
                 ShowBoardWithoutClip();
-        }, () =>
-        {
-            lastRunClipOffered = false;
-            // A downloaded clip is saved nowhere yet.
-            CommitChange(before, countsAsSaved && !web);
-        });
+        }, saved: saved);
         opening = false;
     }
 

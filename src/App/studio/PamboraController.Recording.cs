@@ -104,11 +104,7 @@ public partial class PamboraController
         }
         recordingIndicator?.SetActive(false);
         ShowEditorWithMarkers();
-        yield return LoadWorkingClip(() =>
-        {
-            DropStep(before);
-            ShowWorkingClipAgain();
-        }, () => CommitChange(before));
+        yield return LoadChangedClip(before, ShowWorkingClipAgain);
     }
 
     /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
