@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
@@ -88,14 +87,12 @@ public partial class PamboraController
         AudioClip front = wavmora.TrimEndOfAudioClip(clip, index);
         AudioClip back = wavmora.TrimFrontOfAudioClip(clip, index);
         string? name = null;
+        string savedFile;
         try
         {
-            if (_sStartPath.Length == 0)
-                throw new DirectoryNotFoundException("There is no save folder");
-            Directory.CreateDirectory(_sStartPath);
-            string folder = _sStartPath + Path.DirectorySeparatorChar;
+            string folder = SaveFolderForWriting();
             name = CheckFileName(SaveNames.DefaultBaseName, folder);
-            wavmora.ExportClipWithDir(name, folder, back);
+            savedFile = wavmora.ExportClipWithDir(name, folder, back);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {
@@ -103,11 +100,12 @@ public partial class PamboraController
             opening = false;
             HideLoading();
             string fileName = (name ?? SaveNames.DefaultBaseName) + SaveNames.Extension;
-            ShowDialog(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
+            ShowDialog(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
             yield break;
         }
-        LastSplitName = name;
-        Game.Log.Info($"Split at sample {index}: the part after it went to '{name}{SaveNames.Extension}'");
+        // In storage-access mode the shared collection may have published the part under another name.
+        LastSplitName = Path.GetFileNameWithoutExtension(savedFile);
+        Game.Log.Info($"Split at sample {index}: the part after it went to '{savedFile}'");
 
         UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteChangedClip(front, before))
@@ -120,8 +118,7 @@ public partial class PamboraController
         opening = false;
         if (!loaded)
             yield break;
-        string message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
-            FileHandler.mainDirectory.Value + Path.DirectorySeparatorChar + name + _sDefaultExtension);
+        string message = SavedMessage(savedFile);
         if (fileBrowserController?.savePanel is { } panel)
             panel.ShowSavedPopup(message);
         else
