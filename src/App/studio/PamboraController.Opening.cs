@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Scenes;
@@ -94,7 +93,7 @@ public partial class PamboraController
             if (request.Result != null)
                 clip = StereoMixdown.ToStereo(request.Result);
             else
-                reason = string.Format(CultureInfo.InvariantCulture, Text(OpenUnreadableKey), LoaderReason(request.Error));
+                reason = LanguageText.Format(Text(OpenUnreadableKey), Game.Log, LoaderReason(request.Error));
         }
         if (clip == null)
         {
@@ -102,7 +101,7 @@ public partial class PamboraController
             opening = false;
             HideLoading();
             string shownName = web ? path : Path.GetFileName(path);
-            ShowDialog(Text("popup_open_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_open_failed"), shownName, reason), PopupMode.Error);
+            ShowDialog(Text("popup_open_error"), LanguageText.Format(Text("popup_open_failed"), Game.Log, shownName, reason), PopupMode.Error);
             yield break;
         }
 
