@@ -8,10 +8,9 @@ namespace PamboraMaker.Engine.Audio;
 /// </remarks>
 public sealed class AudioInput : IAudioInputSink, IDisposable
 {
-    readonly Lock registryGate = new();
     readonly InputConverter converter;
     readonly int outputSampleRate;
-    IAudioTap[] taps = [];
+    readonly SwappedList<IAudioTap> taps = new();
     IAudioInputDevice device = new NoAudioInputDevice();
     bool running;
     float peak;
@@ -70,22 +69,10 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
     }
 
     /// <summary>Adds a receiver of every converted buffer; adding one twice has no effect.</summary>
-    public void AddTap(IAudioTap tap)
-    {
-        ArgumentNullException.ThrowIfNull(tap);
-        lock (registryGate)
-        {
-            if (Array.IndexOf(taps, tap) < 0)
-                Volatile.Write(ref taps, [.. taps, tap]);
-        }
-    }
+    public void AddTap(IAudioTap tap) => taps.Add(tap);
 
     /// <summary>Removes a tap; a buffer being handed over at this moment may still reach it.</summary>
-    public void RemoveTap(IAudioTap tap)
-    {
-        lock (registryGate)
-            Volatile.Write(ref taps, taps.Where(t => t != tap).ToArray());
-    }
+    public void RemoveTap(IAudioTap tap) => taps.Remove(tap);
 
     /// <summary>The device's thread: converts the frames and hands them on.</summary>
     public void OnInputFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
@@ -96,7 +83,7 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
             max = MathF.Max(max, MathF.Abs(v));
         Volatile.Write(ref peak, max);
         Interlocked.Add(ref receivedFrameCount, stereo.Length / 2);
-        foreach (IAudioTap tap in Volatile.Read(ref taps))
+        foreach (IAudioTap tap in taps.Items)
             tap.OnAudioFrames(stereo, 2, outputSampleRate);
     }
 
