@@ -1,4 +1,5 @@
 using System.Collections;
+using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 
@@ -83,7 +84,7 @@ public class BrowserLook : Component
 
     void RecolourWidgets()
     {
-        Engine.Graphics.Color? text = ColourOf("Text"), raised = ColourOf("Raised");
+        Color? text = ColourOf("Text"), raised = ColourOf("Raised");
         foreach (TextInput field in _tTextInputs)
             if (text is { } t)
                 field.TextColor = t;
@@ -103,7 +104,7 @@ public class BrowserLook : Component
         }
     }
 
-    Engine.Graphics.Color? ColourOf(string label)
+    Color? ColourOf(string label)
     {
         foreach (FileBrowser_ColorManager.LabelColor association in _tColorManager?._tAssociations ?? [])
             if (association._sLabel == label)

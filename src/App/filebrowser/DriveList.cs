@@ -60,7 +60,9 @@ public class DriveList
         return paths;
     }
 
-    static bool IsSystemTree(string path)
+    /// <summary>True for /proc, /sys, /dev, /run and anything under them: the kernel's and the system's own trees, which
+    /// are endless or change while read: the drive list leaves them out and a search never enters them.</summary>
+    public static bool IsSystemTree(string path)
     {
         foreach (string tree in system_trees)
             if (path == tree || path.StartsWith(tree + "/", StringComparison.Ordinal))

@@ -43,23 +43,11 @@ public sealed class FavoritesFile
         var text = new StringBuilder();
         foreach (string favorite in favorites)
             text.Append(favorite).Append('\n');
-        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(folder);
-        string? temporaryPath = null;
-        try
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        TemporaryFile.WriteInPlace(Path, stream =>
         {
-            using (FileStream stream = TemporaryFile.Create(folder, out temporaryPath))
-            {
-                stream.Write(utf8_without_mark.GetBytes(text.ToString()));
-                stream.Flush(flushToDisk: true);
-            }
-            TemporaryFile.MoveIntoPlace(temporaryPath, Path);
-        }
-        catch
-        {
-            if (temporaryPath != null)
-                TemporaryFile.DeleteQuietly(temporaryPath);
-            throw;
-        }
+            stream.Write(utf8_without_mark.GetBytes(text.ToString()));
+            stream.Flush(flushToDisk: true);
+        });
     }
 }

@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Scenes;
+using PamboraMaker.Engine.UI;
 
 namespace PamboraMaker.FileBrowser;
 
@@ -58,15 +59,15 @@ public class FileBrowser_ColorManager : Component
             {
                 foreach (FileBrowser_Color.ImageColor images in group._tImagesColors)
                     if (images._sLabel == association._sLabel)
-                        foreach (Engine.UI.Image image in images._tImages)
+                        foreach (Image image in images._tImages)
                             image.Color = color;
                 foreach (FileBrowser_Color.TextColor texts in group._tTextsColors)
                     if (texts._sLabel == association._sLabel)
-                        foreach (Engine.UI.Label text in texts._tTexts)
+                        foreach (Label text in texts._tTexts)
                             text.Color = color;
                 foreach (FileBrowser_Color.OutlineColor outlines in group._tOutlinesColors)
                     if (outlines._sLabel == association._sLabel)
-                        foreach (Engine.UI.Outline outline in outlines._tOutlines)
+                        foreach (Outline outline in outlines._tOutlines)
                             outline.EffectColor = color;
             }
         }

@@ -57,7 +57,7 @@ public class FileBrowser_Core : Component
     public void OpenFolder(string? sPath)
     {
         string path = (sPath ?? "").Trim();
-        if (path == RootName || path.Length == 0)
+        if (path == DriveListFolder || path.Length == 0)
         {
             DisplayDrives();
             return;
@@ -116,8 +116,9 @@ public class FileBrowser_Core : Component
         return (folders.ToArray(), files.ToArray());
     }
 
-    /// <summary>The extensions of the filter chosen in the drop-down, lower-cased.</summary>
-    static string[] CurrentExtensions(FileBrowser_UI window)
+    /// <summary>The extensions of the filter chosen in the window's drop-down, lower-cased: what folder listings and search
+    /// results pass through <see cref="PassesFilter"/>.</summary>
+    public static string[] CurrentExtensions(FileBrowser_UI window)
     {
         if (window._tFilters.Length == 0)
             return [];
@@ -142,7 +143,7 @@ public class FileBrowser_Core : Component
     public void OpenParent()
     {
         string current = Window._tCurrentFolder;
-        if (current == RootName)
+        if (current == DriveListFolder)
             return;
         DirectoryInfo? parent = Directory.GetParent(Path.TrimEndingDirectorySeparator(Path.GetFullPath(current)));
         if (parent != null)
@@ -155,7 +156,7 @@ public class FileBrowser_Core : Component
     public void DisplayDrives()
     {
         FileBrowser_UI window = Window;
-        window.SetFolder(RootName);
+        window.SetFolder(DriveListFolder);
         _tOnFolderStartOpen.Invoke();
         var entries = new List<ButtonData>();
         foreach (string drive in _tDrives.RootPaths())

@@ -59,7 +59,7 @@ public class FileBrowser_Favorites : Component
         _ => Path.Combine(Game.Folders.DataDirectory, _sPathToFavoritesFile),
     };
 
-    static string CurrentFolder => FileBrowser_UI.Instance?._tCurrentFolder ?? RootName;
+    static string CurrentFolder => FileBrowser_UI.Instance?._tCurrentFolder ?? DriveListFolder;
 
     /// <summary>The star's control: adds the current folder, or removes its first occurrence.</summary>
     public void AddOrRemove()
@@ -81,7 +81,7 @@ public class FileBrowser_Favorites : Component
             _sFavorites.Clear();
             _sFavorites.AddRange(ReadFile() ?? []);
             Dialogs.ShowWithOk(PopupMode.Error, LanguageText.Of("browser_favorites_error_title"),
-                string.Format(CultureInfo.InvariantCulture, LanguageText.Of("browser_favorites_error_message"),
+                LanguageText.Format(LanguageText.Of("browser_favorites_error_message"), Game.Log,
                     LanguageText.Of(FolderOperationFailure.ReasonKeyOf(e))));
         }
         UpdateView();

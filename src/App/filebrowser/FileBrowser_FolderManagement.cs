@@ -47,9 +47,9 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     static FileBrowser_UI? Window => FileBrowser_UI.Instance;
 
-    static string CurrentFolder => Window?._tCurrentFolder ?? RootName;
+    static string CurrentFolder => Window?._tCurrentFolder ?? DriveListFolder;
 
-    static bool IsDriveList => CurrentFolder == RootName;
+    static bool IsDriveList => CurrentFolder == DriveListFolder;
 
     protected override void Awake() => ModalState.Of(Game).Register(this);
 
@@ -66,16 +66,22 @@ public class FileBrowser_FolderManagement : Component, ICover
     public void Close() => CloseAnyDialog();
 
     /// <summary>True while one of the three dialogs is shown.</summary>
-    public bool IsDialogShown => IsUp(_tDeleteConfirmScreen) || IsUp(_tCreateConfirmScreen) || IsUp(_tRenameConfirmScreen);
+    public bool IsDialogShown => ShownDialog != null;
+
+    // The dialog that has the keys: delete, then rename, then create (only one is up at a time in practice).
+    SceneObject? ShownDialog =>
+        IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen
+        : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen
+        : IsUp(_tCreateConfirmScreen) ? _tCreateConfirmScreen
+        : null;
 
     static bool IsUp(SceneObject? dialog) => dialog is { ActiveInHierarchy: true };
 
     protected override void Update()
     {
-        if (!IsDialogShown || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
+        if (ShownDialog is not { } dialog || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
             return;
         Input input = Game.Input;
-        SceneObject dialog = (IsUp(_tDeleteConfirmScreen) ? _tDeleteConfirmScreen : IsUp(_tRenameConfirmScreen) ? _tRenameConfirmScreen : _tCreateConfirmScreen)!;
         // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
         // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
         // as a cover (Close).
@@ -99,22 +105,18 @@ public class FileBrowser_FolderManagement : Component, ICover
     {
         var order = dialog.GetComponentsInChildren<Selectable>().Select(c => c.SceneObject).ToList();
         order.InsertRange(0, dialog.GetComponentsInChildren<TextInput>().Select(c => c.SceneObject));
-        order = order.Distinct().ToList();
-        if (order.Count == 0)
-            return;
-        int index = FocusIn(dialog) is { } focus ? order.IndexOf(focus) : -1;
-        SceneObject next = order[((index < 0 ? (direction > 0 ? -1 : 0) : index) + direction + order.Count) % order.Count];
-        if (next.GetComponent<TextInput>() is { } field)
-            field.ActivateInputField();
-        else
-            Game.Pointer.SetSelected(next);
+        if (FocusCycle.Next(order.Distinct().ToList(), FocusIn(dialog), direction) is { } next)
+            FocusCycle.Give(next, Game.Pointer);
     }
 
     void CloseAnyDialog()
     {
-        if (IsUp(_tDeleteConfirmScreen))
+        SceneObject? dialog = ShownDialog;
+        if (dialog == null)
+            return;
+        if (dialog == _tDeleteConfirmScreen)
             CancelDelete();
-        else if (IsUp(_tRenameConfirmScreen))
+        else if (dialog == _tRenameConfirmScreen)
             CancelRename();
         else
             CancelCreate();
@@ -267,8 +269,7 @@ public class FileBrowser_FolderManagement : Component, ICover
             return;
         }
         string source = _sCopyPath;
-        EntryKind kind = FileKind.Of(source);
-        if (kind == EntryKind.Missing)
+        if (!FileLookup.IsAnythingAt(source))
         {
             _sCopyPath = "";
             return;
@@ -307,12 +308,12 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     void ShowRefused(string titleKey, string reasonKey) => ShowFailure(titleKey, "", reasonKey);
 
-    static void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
+    void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
     {
         string reason = LanguageText.Of(reasonKey);
         string message = subject.Length == 0
             ? reason
-            : string.Format(CultureInfo.InvariantCulture, Text("browser_error_message"), FileBrowser_Favorites.NameOf(subject), reason);
+            : LanguageText.Format(Text("browser_error_message"), Game.Log, FileBrowser_Favorites.NameOf(subject), reason);
         Dialogs.ShowWithOk(PopupMode.Error, Text(titleKey), message, () =>
         {
             if (field is { IsActiveAndEnabled: true })
@@ -320,12 +321,12 @@ public class FileBrowser_FolderManagement : Component, ICover
         });
     }
 
-    static void ShowSkipped(CopyReport report)
+    void ShowSkipped(CopyReport report)
     {
         string names = string.Join(", ", report.Skipped.Take(5).Select(Path.GetFileName));
         if (report.Skipped.Count > 5)
             names += ", ...";
-        string message = string.Format(CultureInfo.InvariantCulture, Text("browser_paste_skipped_message"), report.Skipped.Count, names);
+        string message = LanguageText.Format(Text("browser_paste_skipped_message"), Game.Log, report.Skipped.Count, names);
         if (report.SourceKept)
             message += "\n" + Text("browser_paste_source_kept");
         Dialogs.ShowWithOk(PopupMode.Notification, Text("browser_paste_skipped_title"), message);

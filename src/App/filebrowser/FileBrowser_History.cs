@@ -1,8 +1,10 @@
+using PamboraMaker.Engine.Scenes;
+
 namespace PamboraMaker.FileBrowser;
 
 /// <summary>Records every folder that is opened and walks back and forth through that record.</summary>
 /// <remarks>Main thread only.</remarks>
-public class FileBrowser_History : Engine.Scenes.Component
+public class FileBrowser_History : Component
 {
     /// <summary>The folders opened, oldest first ("Root" for the drive list).</summary>
     public List<string> _tHistory = new();
@@ -25,7 +27,7 @@ public class FileBrowser_History : Engine.Scenes.Component
         }
         if (_iCurrentPointer < _tHistory.Count - 1)
             _tHistory.RemoveRange(_iCurrentPointer + 1, _tHistory.Count - _iCurrentPointer - 1);
-        _tHistory.Add(FileBrowser_UI.Instance?._tCurrentFolder ?? FileBrowser_UI.RootName);
+        _tHistory.Add(FileBrowser_UI.Instance?._tCurrentFolder ?? FileBrowser_UI.DriveListFolder);
         _iCurrentPointer = _tHistory.Count - 1;
     }
 

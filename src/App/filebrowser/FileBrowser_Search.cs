@@ -96,7 +96,7 @@ public class FileBrowser_Search : Component
         window.ClearView();
         StopSearch();
         string pattern = "*" + (sPattern ?? "") + "*";
-        IReadOnlyList<string> startFolders = window._tCurrentFolder == RootName
+        IReadOnlyList<string> startFolders = window._tCurrentFolder == DriveListFolder
             ? FileBrowser_Core.Instance?._tDrives.RootPaths().ToList() ?? []
             : [window._tCurrentFolder];
         _tSearchThread = new Thread_Search(startFolders, pattern) { BeforeFolderRead = BeforeFolderRead };
@@ -158,7 +158,7 @@ public class FileBrowser_Search : Component
             pending.Enqueue(found);
         if (pending.Count == 0)
             return;
-        string[] extensions = CurrentExtensions(window);
+        string[] extensions = FileBrowser_Core.CurrentExtensions(window);
         batch.Clear();
         for (int taken = 0; taken < _iMaxResultsPerFrame && pending.Count > 0; taken++)
         {
@@ -179,14 +179,6 @@ public class FileBrowser_Search : Component
         }
         if (batch.Count > 0)
             window.AddData(batch);
-    }
-
-    static string[] CurrentExtensions(FileBrowser_UI window)
-    {
-        if (window._tFilters.Length == 0)
-            return [];
-        int index = Math.Clamp(window._tFiltersList?.Value ?? 0, 0, window._tFilters.Length - 1);
-        return window._tFilters[index]._sExtensions.Select(e => e.ToLowerInvariant()).ToArray();
     }
 
     void StopOnFolderOpening()

@@ -1,7 +1,9 @@
+using PamboraMaker.Engine.Scenes;
+
 namespace PamboraMaker.FileBrowser;
 
 /// <summary>Opens one fixed place: the install data folder, the data folder, or one of the user's special folders.</summary>
-public class FileBrowser_SpecialFolderButton : Engine.Scenes.Component
+public class FileBrowser_SpecialFolderButton : Component
 {
     /// <summary>Opens the program's install data folder (wins over the other flag).</summary>
     public bool _bToApplicationDataPath;

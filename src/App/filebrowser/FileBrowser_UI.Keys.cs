@@ -177,11 +177,9 @@ public partial class FileBrowser_UI : ICover
     {
         if (_tFocusRing == null)
             return;
-        SceneObject? focus = null;
         List<SceneObject> order = FocusOrder();
-        for (SceneObject? o = Game.Pointer.Selected; o != null && focus == null; o = o.Parent)
-            if (order.Contains(o))
-                focus = o;
+        int index = FocusCycle.IndexOfFocus(order, Game.Pointer.Selected);
+        SceneObject? focus = index >= 0 ? order[index] : null;
         // Text fields show their caret, and a selected row its own colour.
         bool ringed = focus != null && focus.GetComponent<TextInput>() == null
             && !(focus == _tListView?.SceneObject && Game.Pointer.Selected != focus);
@@ -196,20 +194,13 @@ public partial class FileBrowser_UI : ICover
 
     void MoveFocus(int direction)
     {
-        List<SceneObject> order = FocusOrder();
-        if (order.Count == 0)
+        SceneObject? target = FocusCycle.Next(FocusOrder(), Game.Pointer.Selected, direction);
+        if (target == null)
             return;
-        int index = -1;
-        for (SceneObject? o = Game.Pointer.Selected; o != null && index < 0; o = o.Parent)
-            index = order.IndexOf(o);
-        int next = index < 0 ? (direction > 0 ? 0 : order.Count - 1) : (index + direction + order.Count) % order.Count;
-        SceneObject target = order[next];
-        if (target.GetComponent<TextInput>() is { } field)
-            field.ActivateInputField();
-        else if (target == _tListView?.SceneObject)
+        if (target == _tListView?.SceneObject)
             FocusList();
         else
-            Game.Pointer.SetSelected(target);
+            FocusCycle.Give(target, Game.Pointer);
     }
 
     bool IsDropdownBusy => IsBusy(_tFiltersList) || _tExtraControls.Exists(c => c is Dropdown d && IsBusy(d));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
 using PamboraMaker.Shell;
@@ -19,7 +18,7 @@ public partial class FileBrowser_UI : Component
     public static FileBrowser_UI? Instance;
 
     /// <summary>What the address bar and the folder fields hold while the drive list is shown.</summary>
-    public const string RootName = "Root";
+    public const string DriveListFolder = "Root";
 
     /// <summary>The whole window; shown by ShowWindow, hidden by HideWindow.</summary>
     public SceneObject? _tRoot;
@@ -50,7 +49,7 @@ public partial class FileBrowser_UI : Component
     /// <summary>The row selected last; never cleared here.</summary>
     public FileBrowser_Button? _tLastSelected;
     /// <summary>The folder on show as OpenFolder received it after trimming, or "Root" for the drive list.</summary>
-    public string _tCurrentFolder = RootName;
+    public string _tCurrentFolder = DriveListFolder;
     /// <summary>The value the window closed with.</summary>
     public string _sResult = "";
     /// <summary>True from ShowWindow until HideWindow.</summary>
@@ -333,29 +332,20 @@ public partial class FileBrowser_UI : Component
     }
 
     /// <summary>The action button ("Open", "Select" or "Save").</summary>
+    /// <remarks>With a row selected it activates the row, except in select-folder mode, where a folder or drive is the
+    /// choice itself (and a file is none); with none, save mode saves under the typed name.</remarks>
     public void Open_UI()
     {
-        FileBrowser_Button? selected = _tCurrentlySelected is { IsDestroyed: false } s ? s : null;
-        switch (_eFetchMode)
+        if (_tCurrentlySelected is not { IsDestroyed: false } selected)
         {
-            case FetchMode.SelectFile when selected != null:
-                if (selected._eType == ButtonType.File)
-                    HideWindow(selected._sPath);
-                else
-                    FileBrowser_Core.Instance?.OpenFolder(selected._sPath);
-                break;
-            case FetchMode.SelectFolder when selected is { _eType: not ButtonType.File }:
-                HideWindow(selected._sPath);
-                break;
-            case FetchMode.SaveFile:
-                if (selected == null)
-                    SaveFile("");
-                else if (selected._eType == ButtonType.File)
-                    SaveFile(selected._sLabel?.Text ?? "");
-                else
-                    FileBrowser_Core.Instance?.OpenFolder(selected._sPath);
-                break;
+            if (_eFetchMode == FetchMode.SaveFile)
+                SaveFile("");
+            return;
         }
+        if (_eFetchMode != FetchMode.SelectFolder)
+            Activate(selected._eType, selected._sPath);
+        else if (selected._eType != ButtonType.File)
+            HideWindow(selected._sPath);
     }
 
     /// <summary>Lists the current folder again.</summary>
@@ -371,7 +361,7 @@ public partial class FileBrowser_UI : Component
     public void SaveFile(string sName)
     {
         // The drive list is no folder: there is nowhere to save.
-        if (_tCurrentFolder == RootName)
+        if (_tCurrentFolder == DriveListFolder)
             return;
         string name = (sName ?? "").Trim();
         if (name.Length > 0)
@@ -384,7 +374,7 @@ public partial class FileBrowser_UI : Component
         {
             pendingSaveTarget = target;
             if (_tConfirmMessage != null)
-                _tConfirmMessage.Text = string.Format(CultureInfo.InvariantCulture, Text("browser_overwrite_message"), Path.GetFileName(target));
+                _tConfirmMessage.Text = LanguageText.Format(Text("browser_overwrite_message"), Game.Log, Path.GetFileName(target));
             _tConfirmFileOverride?.SetActive(true);
             return;
         }

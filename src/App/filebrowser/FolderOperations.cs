@@ -31,11 +31,11 @@ public sealed class FolderOperations
     /// <summary>Deletes a file, a link (never what it points at) or a folder with everything inside it.</summary>
     public void Delete(string path)
     {
-        switch (FileKind.Of(path))
+        switch (FileLookup.TypeOf(path))
         {
-            case EntryKind.Missing:
+            case FileType.Missing:
                 throw new FolderOperationException(FolderOperationFailure.NotFoundKey);
-            case EntryKind.Folder:
+            case FileType.Folder:
                 Directory.Delete(path, recursive: true);
                 break;
             default:
@@ -48,11 +48,7 @@ public sealed class FolderOperations
     public CopyReport Copy(string source, string target)
     {
         var report = new CopyReport();
-        EntryKind kind = CheckSourceAndTarget(source, target);
-        if (kind == EntryKind.Folder)
-            CopyFolder(source, target, report);
-        else
-            CopyEntry(source, target, kind, report);
+        CopyEntry(source, target, CheckSourceAndTarget(source, target), report);
         return report;
     }
 
@@ -60,8 +56,8 @@ public sealed class FolderOperations
     public CopyReport Move(string source, string target)
     {
         var report = new CopyReport();
-        EntryKind kind = CheckSourceAndTarget(source, target);
-        if (OperatingSystem.IsWindows() && kind != EntryKind.Folder)
+        FileType kind = CheckSourceAndTarget(source, target);
+        if (OperatingSystem.IsWindows() && kind != FileType.Folder)
         {
             // Windows has no FIFOs among ordinary files; the class library copies a file between drives and then deletes it.
             File.Move(source, target);
@@ -93,32 +89,29 @@ public sealed class FolderOperations
         return inner.StartsWith(outer, comparison);
     }
 
-    static EntryKind CheckSourceAndTarget(string source, string target)
+    static FileType CheckSourceAndTarget(string source, string target)
     {
-        EntryKind kind = FileKind.Of(source);
-        if (kind == EntryKind.Missing)
+        FileType kind = FileLookup.TypeOf(source);
+        if (kind == FileType.Missing)
             throw new FolderOperationException(FolderOperationFailure.NotFoundKey);
-        if (FileKind.Of(target) != EntryKind.Missing)
+        if (FileLookup.IsAnythingAt(target))
             throw new FolderOperationException(FolderOperationFailure.ExistsKey);
-        if (kind == EntryKind.Folder && IsSameOrInside(source, Path.GetDirectoryName(Path.GetFullPath(target))!))
+        if (kind == FileType.Folder && IsSameOrInside(source, Path.GetDirectoryName(Path.GetFullPath(target))!))
             throw new FolderOperationException(FolderOperationFailure.IntoItselfKey);
         return kind;
     }
 
-    void MoveByCopy(string source, string target, EntryKind kind, CopyReport report)
+    void MoveByCopy(string source, string target, FileType kind, CopyReport report)
     {
         try
         {
-            if (kind == EntryKind.Folder)
-                CopyFolder(source, target, report);
-            else
-                CopyEntry(source, target, kind, report);
+            CopyEntry(source, target, kind, report);
         }
         catch
         {
             // A failed move leaves things as they were: the source whole and no half copy beside it (a file's copy
             // cleans up after itself).
-            if (kind == EntryKind.Folder)
+            if (kind == FileType.Folder)
                 TryDeleteFolder(target);
             throw;
         }
@@ -128,7 +121,7 @@ public sealed class FolderOperations
             report.SourceKept = true;
             return;
         }
-        if (kind == EntryKind.Folder)
+        if (kind == FileType.Folder)
             Directory.Delete(source, recursive: true);
         else
             File.Delete(source);
@@ -140,35 +133,32 @@ public sealed class FolderOperations
     {
         var folder = new DirectoryInfo(source);
         DirectoryInfo[] subFolders = folder.GetDirectories();
-        (FileInfo Info, EntryKind Kind)[] files = folder.GetFiles().Select(file => (file, FileKind.Of(file.FullName))).ToArray();
+        (FileInfo Info, FileType Kind)[] files = folder.GetFiles().Select(file => (file, FileLookup.TypeOf(file.FullName))).ToArray();
         Directory.CreateDirectory(target);
         // A link put at the name since it was found free would lead the whole copy somewhere else.
-        if (FileKind.Of(target) != EntryKind.Folder)
+        if (FileLookup.TypeOf(target) != FileType.Folder)
             throw new FolderOperationException(FolderOperationFailure.ExistsKey);
-        foreach ((FileInfo file, EntryKind kind) in files)
+        foreach ((FileInfo file, FileType kind) in files)
             CopyEntry(file.FullName, Path.Join(target, file.Name), kind, report);
         foreach (DirectoryInfo sub in subFolders)
-        {
-            string subTarget = Path.Join(target, sub.Name);
-            EntryKind kind = FileKind.Of(sub.FullName);
-            if (kind == EntryKind.Folder)
-                CopyFolder(sub.FullName, subTarget, report);
-            else
-                CopyEntry(sub.FullName, subTarget, kind, report);
-        }
+            CopyEntry(sub.FullName, Path.Join(target, sub.Name), FileLookup.TypeOf(sub.FullName), report);
     }
 
-    void CopyEntry(string source, string target, EntryKind kind, CopyReport report)
+    // One entry of the kind it was found to be: a folder with all it holds, a file, a link as a link; others are skipped.
+    void CopyEntry(string source, string target, FileType kind, CopyReport report)
     {
         switch (kind)
         {
-            case EntryKind.RegularFile:
+            case FileType.Folder:
+                CopyFolder(source, target, report);
+                break;
+            case FileType.RegularFile:
                 CopyFile(source, target, report);
                 break;
-            case EntryKind.SymbolicLink:
+            case FileType.SymbolicLink:
                 CopyLink(source, target);
                 break;
-            case EntryKind.Special:
+            case FileType.Special:
                 report.Skipped.Add(source);
                 break;
             // An entry that vanished while the folder was copied has nothing left to copy.
@@ -182,7 +172,7 @@ public sealed class FolderOperations
         {
             input = RegularFile.OpenRead(source);
         }
-        catch (IOException) when (FileKind.Of(source) is not (EntryKind.RegularFile or EntryKind.Missing))
+        catch (IOException) when (FileLookup.TypeOf(source) is not (FileType.RegularFile or FileType.Missing))
         {
             // Something else took the file's place after it was listed: left out and reported like the others.
             report.Skipped.Add(source);
@@ -230,7 +220,7 @@ public sealed class FolderOperations
     {
         try
         {
-            if (FileKind.Of(path) == EntryKind.Folder)
+            if (FileLookup.TypeOf(path) == FileType.Folder)
                 Directory.Delete(path, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -251,7 +241,7 @@ public sealed class FolderOperations
         foreach (string part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
         {
             current = Path.Join(current, part);
-            if (depth < max_link_depth && FileKind.Of(current) == EntryKind.SymbolicLink && new FileInfo(current).LinkTarget is string link)
+            if (depth < max_link_depth && FileLookup.TypeOf(current) == FileType.SymbolicLink && new FileInfo(current).LinkTarget is string link)
                 current = RealPath(Path.IsPathRooted(link) ? link : Path.Join(Path.GetDirectoryName(current), link), depth + 1);
         }
         return current;

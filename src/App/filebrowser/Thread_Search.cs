@@ -12,8 +12,6 @@ namespace PamboraMaker.FileBrowser;
 /// </remarks>
 public sealed class Thread_Search : ThreadedJob
 {
-    static readonly string[] pseudo_file_system_roots = ["/proc", "/sys", "/dev", "/run"];
-
     readonly IReadOnlyList<string> startFolders;
     readonly string _sPath;
     readonly string _sSearchPattern;
@@ -188,10 +186,5 @@ public sealed class Thread_Search : ThreadedJob
     }
 
     /// <summary>True for the kernel's pseudo file systems, whose trees are endless or change while read.</summary>
-    internal static bool IsPseudoFileSystem(string folder)
-    {
-        if (OperatingSystem.IsWindows())
-            return false;
-        return pseudo_file_system_roots.Any(root => IsSameOrInside(folder, root));
-    }
+    internal static bool IsPseudoFileSystem(string folder) => !OperatingSystem.IsWindows() && DriveList.IsSystemTree(folder);
 }

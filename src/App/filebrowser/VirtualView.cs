@@ -87,10 +87,17 @@ public class VirtualView : Component
         _iTotalLength = iTotalListLength;
         _tCallback = tCallback;
         ClearView();
-        int poolSize = PoolSize();
-        for (int i = 0; i < poolSize && i < _iTotalLength; i++)
-            _tView.Add(CreateRow(i));
+        FillPool(PoolSize());
         SetContentHeight();
+    }
+
+    /// <summary>Adds rows for the entries after the bottom row (from entry 0 when there is none) until there are
+    /// <paramref name="poolSize"/> rows or the entries run out.</summary>
+    void FillPool(int poolSize)
+    {
+        int next = _tView.Count > 0 ? EntryOf(_tView[^1]) + 1 : 0;
+        while (_tView.Count < poolSize && next < _iTotalLength)
+            _tView.Add(CreateRow(next++));
     }
 
     RectTransform CreateRow(int entry)
@@ -111,10 +118,7 @@ public class VirtualView : Component
     {
         _tCallback = tCallback;
         _iTotalLength = iTotalListLength;
-        int poolSize = PoolSize();
-        int next = _tView.Count > 0 ? EntryOf(_tView[^1]) + 1 : 0;
-        while (_tView.Count < poolSize && next < _iTotalLength)
-            _tView.Add(CreateRow(next++));
+        FillPool(PoolSize());
         SetContentHeight();
     }
 
@@ -186,12 +190,8 @@ public class VirtualView : Component
                 Game.DestroyImmediate(_tView[i].SceneObject);
             _tView.RemoveRange(poolSize, _tView.Count - poolSize);
         }
-        else if (poolSize > _tView.Count && _tView.Count != _iTotalLength)
-        {
-            int next = _tView.Count > 0 ? EntryOf(_tView[^1]) + 1 : 0;
-            while (_tView.Count < poolSize && next < _iTotalLength)
-                _tView.Add(CreateRow(next++));
-        }
+        else
+            FillPool(poolSize);
 
         _tTemplate!.SizeDelta = new Vector2(_tTemplate.SizeDelta.X, _fHeight);
         SetContentHeight();

@@ -18,7 +18,7 @@ namespace PamboraMaker.Scenes;
 public static class BrowserPlacesScene
 {
     // The tools row goes under the address bar and the search box.
-    const float top_height = 76 + FileBrowserSearchBar.Height, tools_height = 56, places_height = 52, gap = 6, margin = 12;
+    const float top_height = FileBrowserScene.TopHeight + FileBrowserSearchBar.Height, tools_height = 56, places_height = 52, gap = 6, margin = 12;
     const float list_top = top_height + gap + tools_height + gap + places_height + gap;
 
     /// <summary>The action menu's entries after its caption: (language key, operation).</summary>
@@ -26,12 +26,10 @@ public static class BrowserPlacesScene
         ["browser_action_menu", "browser_action_new_folder", "browser_action_rename", "browser_action_delete",
          "browser_action_copy", "browser_action_cut", "browser_action_paste"];
 
-    static readonly Color list_background = Color.Hex("181B23");
-
     public static void Build(SceneObject root, SceneObject window, FileBrowser_UI ui)
     {
         // The list moves down to make room for the tools and places rows.
-        window.Find("List")?.Transform.Stretch(margin, list_top, margin, 96 + gap);
+        window.Find("List")?.Transform.Stretch(margin, list_top, margin, FileBrowserScene.BottomHeight + gap);
 
         FileBrowser_Appearance appearance = root.AddComponent<FileBrowser_Appearance>();
         FileBrowser_History history = root.AddComponent<FileBrowser_History>();
@@ -119,7 +117,7 @@ public static class BrowserPlacesScene
         places.Transform.SizeDelta = new Vector2(-2 * margin, places_height);
         places.AddComponent<Mask>();
         Image back = places.AddComponent<Image>();
-        back.Color = list_background;
+        back.Color = FileBrowserScene.ListBackground;
         back.CornerRadius = 12;
         var content = new SceneObject("Content", places);
         content.Transform.AnchorMin = Vector2.Zero;
@@ -179,24 +177,24 @@ public static class BrowserPlacesScene
 
     static void BuildDialogs(SceneObject window, FileBrowser_FolderManagement folders)
     {
-        SceneObject create = Dialog(window, "CreateDialog", "browser_create_title", out SceneObject createCard);
+        SceneObject create = FileBrowserScene.Dialog(window, "CreateDialog", "browser_create_title", out SceneObject createCard);
         TextInput createName = DialogField(createCard);
         createName.OnSubmit.AddPersistentListener(_ => folders.CreateDirectory());
-        DialogButtons(createCard, "browser_create_ok", folders.CreateDirectory, folders.CancelCreate);
+        FileBrowserScene.DialogButtons(createCard, "OkButton", "browser_create_ok", folders.CreateDirectory, folders.CancelCreate);
         folders._tCreateConfirmScreen = create;
         folders._tCreateName = createName;
 
-        SceneObject rename = Dialog(window, "RenameDialog", "browser_rename_title", out SceneObject renameCard);
+        SceneObject rename = FileBrowserScene.Dialog(window, "RenameDialog", "browser_rename_title", out SceneObject renameCard);
         TextInput renameName = DialogField(renameCard);
         renameName.OnSubmit.AddPersistentListener(_ => folders.RenameDirectory());
-        DialogButtons(renameCard, "browser_rename_ok", folders.RenameDirectory, folders.CancelRename);
+        FileBrowserScene.DialogButtons(renameCard, "OkButton", "browser_rename_ok", folders.RenameDirectory, folders.CancelRename);
         folders._tRenameConfirmScreen = rename;
         folders._tRenameName = renameName;
 
-        SceneObject delete = Dialog(window, "DeleteDialog", "browser_delete_title", out SceneObject deleteCard);
+        SceneObject delete = FileBrowserScene.Dialog(window, "DeleteDialog", "browser_delete_title", out SceneObject deleteCard);
         Label question = Ui.Text(deleteCard, "Message", "", Theme.SmallSize, Theme.TextDim).At(230, 112, 410, 96);
         question.Wrap = true;
-        (_, Button cancel) = DialogButtons(deleteCard, "browser_delete_ok", folders.DeleteSelected, folders.CancelDelete, okColor: Theme.Record);
+        (_, Button cancel) = FileBrowserScene.DialogButtons(deleteCard, "OkButton", "browser_delete_ok", folders.DeleteSelected, folders.CancelDelete, okColor: Theme.Record);
         folders._tDeleteConfirmScreen = delete;
         folders._tDeleteConfirmText = question;
         folders._tDeleteCancelButton = cancel;
@@ -209,7 +207,7 @@ public static class BrowserPlacesScene
         (string Label, Color Color)[] palette =
         [
             ("Background", Theme.Background), ("Surface", Theme.Surface), ("Raised", Theme.SurfaceRaised),
-            ("List", list_background), ("Text", Theme.Text), ("TextDim", Theme.TextDim),
+            ("List", FileBrowserScene.ListBackground), ("Text", Theme.Text), ("TextDim", Theme.TextDim),
         ];
         FileBrowser_Color groups = window.AddComponent<FileBrowser_Color>();
         List<Image> images = window.GetComponentsInChildren<Image>();
@@ -261,21 +259,8 @@ public static class BrowserPlacesScene
     static Dropdown Menu(SceneObject parent, string name, ref float x, float width, string[] optionKeys)
     {
         var obj = new SceneObject(name, parent);
-        Image back = obj.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 12;
-        Dropdown dropdown = obj.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = back;
-        dropdown.ListColor = Theme.SurfaceRaised;
-        dropdown.ItemTextColor = Theme.Text;
-        dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
-        dropdown.ItemHeight = 46;
-        dropdown.FontSize = Theme.SmallSize;
-        Label caption = Ui.Text(obj, "Caption", "", Theme.SmallSize, Theme.Text);
-        caption.Inset(10, 0, 10, 0);
-        caption.Align = TextAlign.Left;
-        caption.Ellipsis = true;
-        dropdown.CaptionText = caption;
+        Dropdown dropdown = FileBrowserScene.DropdownOn(obj, 46, Theme.SmallSize);
+        dropdown.CaptionText!.Inset(10, 0, 10, 0);
         dropdown.AddOptions(optionKeys.Select(LanguageText.Of));
         dropdown.RefreshShownValue();
         return Next(dropdown, ref x, width);
@@ -324,47 +309,10 @@ public static class BrowserPlacesScene
         return chip;
     }
 
-    static SceneObject Dialog(SceneObject window, string name, string titleKey, out SceneObject card)
-    {
-        SceneObject dialog = Ui.Panel(window, name);
-        Ui.Box(dialog, "Backdrop", Theme.Backdrop);
-        card = new SceneObject("Card", dialog);
-        card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
-        Ui.Box(card, "Background", Theme.Surface, 24);
-        Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
-        Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
-        MultilanguageText.AddTo(title, titleKey);
-        dialog.SetActive(false);
-        return dialog;
-    }
-
     static TextInput DialogField(SceneObject card)
     {
         var obj = new SceneObject("Field", card);
         obj.At(230, 112, 410, 56);
-        Image box = obj.AddComponent<Image>();
-        box.Color = Theme.SurfaceRaised;
-        box.CornerRadius = 12;
-        TextInput field = obj.AddComponent<TextInput>();
-        field.FontSize = Theme.SmallSize + 2;
-        field.Padding = 14;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
-        // The dialog runs its own Tab order: field, then its two buttons.
-        field.TabMovesFocus = false;
-        return field;
-    }
-
-    static (Button Ok, Button Cancel) DialogButtons(SceneObject card, string okKey, Action ok, Action cancel, Color? okColor = null)
-    {
-        Button okButton = Ui.TextButton(card, "OkButton", "", okColor ?? Theme.Accent, Theme.Background, 22).At(122, 200, 188, 56);
-        MultilanguageText.AddTo(okButton.SceneObject.GetComponentInChildren<Label>()!, okKey);
-        okButton.OnClick.AddPersistentListener(ok);
-        Button cancelButton = Ui.TextButton(card, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(338, 200, 188, 56);
-        MultilanguageText.AddTo(cancelButton.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
-        cancelButton.OnClick.AddPersistentListener(cancel);
-        return (okButton, cancelButton);
+        return FileBrowserScene.Field(obj, "");
     }
 }

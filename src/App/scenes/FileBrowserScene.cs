@@ -25,10 +25,15 @@ public static class FileBrowserScene
     /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
     public const int SortOrder = CoverLayer.FileBrowser;
 
-    const float top_height = 76, bottom_height = 96, row_height = 56, row_spacing = 4, scrollbar_width = 14;
+    /// <summary>Heights of the address row at the top and of the action row at the bottom, in canvas units.</summary>
+    internal const float TopHeight = 76, BottomHeight = 96;
+
+    /// <summary>Background of the list and of the places strip.</summary>
+    internal static readonly Color ListBackground = Color.Hex("181B23");
+
+    const float row_height = 56, row_spacing = 4, scrollbar_width = 14;
 
     static readonly Color row_label_color = Theme.Text;
-    static readonly Color list_background = Color.Hex("181B23");
 
     public static FileBrowser_UI Build(Game game)
     {
@@ -56,7 +61,10 @@ public static class FileBrowserScene
 
         BuildTop(window, ui);
         BuildList(window, ui);
-        FileBrowserSearchBar.Build(window, ui, top_height, ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!);
+        FileBrowserSearchBar.Build(window, ui, TopHeight);
+        // Rows that show a picture ask for its thumbnail when they are filled.
+        FileBrowser_Thumbnails thumbnails = window.AddComponent<FileBrowser_Thumbnails>();
+        ui._tVirtualView!._tTemplate!.SceneObject.GetComponent<FileBrowser_Button>()!._tOnInit.AddPersistentListener(thumbnails.OnRowInit);
         BuildBottom(window, ui);
         BuildConfirm(window, ui);
         BrowserPlacesScene.Build(root, window, ui);
@@ -73,7 +81,7 @@ public static class FileBrowserScene
         top.Transform.AnchorMin = Vector2.Zero;
         top.Transform.AnchorMax = new Vector2(1, 0);
         top.Transform.Pivot = Vector2.Zero;
-        top.Transform.SizeDelta = new Vector2(0, top_height);
+        top.Transform.SizeDelta = new Vector2(0, TopHeight);
         Ui.Box(top, "Background", Theme.Surface);
 
         Button parent = IconButton(top, "ParentButton", BrowserArt.UpIcon());
@@ -102,10 +110,10 @@ public static class FileBrowserScene
     static void BuildList(SceneObject window, FileBrowser_UI ui)
     {
         var list = new SceneObject("List", window);
-        list.Transform.Stretch(12, top_height + FileBrowserSearchBar.Height + 4, 12, bottom_height + 6);
+        list.Transform.Stretch(12, TopHeight + FileBrowserSearchBar.Height + 4, 12, BottomHeight + 6);
         ScrollView scroll = list.AddComponent<ScrollView>();
 
-        Image viewportBack = Ui.Box(list, "Viewport", list_background, 12);
+        Image viewportBack = Ui.Box(list, "Viewport", ListBackground, 12);
         SceneObject viewport = viewportBack.SceneObject;
         viewport.Transform.Stretch(0, 0, scrollbar_width + 6, 0);
         viewport.AddComponent<Mask>();
@@ -197,7 +205,7 @@ public static class FileBrowserScene
         bottom.Transform.AnchorMin = new Vector2(0, 1);
         bottom.Transform.AnchorMax = Vector2.One;
         bottom.Transform.Pivot = new Vector2(0.5f, 1);
-        bottom.Transform.SizeDelta = new Vector2(0, bottom_height);
+        bottom.Transform.SizeDelta = new Vector2(0, BottomHeight);
         Ui.Box(bottom, "Background", Theme.Surface);
 
         var name = new SceneObject("FileName", bottom);
@@ -222,21 +230,9 @@ public static class FileBrowserScene
     {
         var obj = new SceneObject("Filter", bottom);
         obj.Transform.Stretch(12, 20, 172, 20);
-        Image back = obj.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 12;
-        Dropdown dropdown = obj.AddComponent<Dropdown>();
-        dropdown.TargetGraphic = back;
-        dropdown.ListColor = Theme.SurfaceRaised;
-        dropdown.ItemTextColor = Theme.Text;
-        dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
-        dropdown.ItemHeight = 52;
-        dropdown.FontSize = Theme.SmallSize + 2;
-        Label caption = Ui.Text(obj, "Caption", "", Theme.SmallSize + 2, Theme.Text);
-        caption.Inset(16, 0, 48, 0);
-        caption.Align = TextAlign.Left;
-        caption.Ellipsis = true;
-        dropdown.CaptionText = caption;
+        Dropdown dropdown = DropdownOn(obj, 52, Theme.SmallSize + 2);
+        // Room on the right for the chevron.
+        dropdown.CaptionText!.Inset(16, 0, 48, 0);
         var chevron = new SceneObject("Chevron", obj);
         chevron.Transform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(28, 28));
         chevron.Transform.Pivot = new Vector2(1, 0.5f);
@@ -247,31 +243,65 @@ public static class FileBrowserScene
         return dropdown;
     }
 
+    /// <summary>Makes <paramref name="obj"/> one of the window's drop-downs, with its caption (whose insets the caller sets).</summary>
+    internal static Dropdown DropdownOn(SceneObject obj, float itemHeight, float fontSize)
+    {
+        Image back = obj.AddComponent<Image>();
+        back.Color = Theme.SurfaceRaised;
+        back.CornerRadius = 12;
+        Dropdown dropdown = obj.AddComponent<Dropdown>();
+        dropdown.TargetGraphic = back;
+        dropdown.ListColor = Theme.SurfaceRaised;
+        dropdown.ItemTextColor = Theme.Text;
+        dropdown.HighlightColor = Theme.Accent.WithAlpha(0.35f);
+        dropdown.ItemHeight = itemHeight;
+        dropdown.FontSize = fontSize;
+        Label caption = Ui.Text(obj, "Caption", "", fontSize, Theme.Text);
+        caption.Align = TextAlign.Left;
+        caption.Ellipsis = true;
+        dropdown.CaptionText = caption;
+        return dropdown;
+    }
+
     static void BuildConfirm(SceneObject window, FileBrowser_UI ui)
     {
-        SceneObject confirm = Ui.Panel(window, "Confirm");
-        Ui.Box(confirm, "Backdrop", Theme.Backdrop);
-        var card = new SceneObject("Card", confirm);
-        card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
-        Ui.Box(card, "Background", Theme.Surface, 24);
-        Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
-
-        Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
-        MultilanguageText.AddTo(title, "browser_overwrite_title");
+        SceneObject confirm = Dialog(window, "Confirm", "browser_overwrite_title", out SceneObject card);
         Label message = Ui.Text(card, "Message", "", Theme.SmallSize, Theme.TextDim).At(230, 110, 410, 90);
         message.Wrap = true;
         ui._tConfirmMessage = message;
-
-        Button keep = Ui.TextButton(card, "KeepBothButton", "", Theme.Accent, Theme.Background, 22).At(122, 200, 188, 56);
-        MultilanguageText.AddTo(keep.SceneObject.GetComponentInChildren<Label>()!, "browser_keep_both");
-        keep.OnClick.AddPersistentListener(() => ui.ConfirmSave(true));
-        Button cancel = Ui.TextButton(card, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(338, 200, 188, 56);
-        MultilanguageText.AddTo(cancel.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
-        cancel.OnClick.AddPersistentListener(() => ui.ConfirmSave(false));
+        (Button keep, Button cancel) = DialogButtons(card, "KeepBothButton", "browser_keep_both",
+            () => ui.ConfirmSave(true), () => ui.ConfirmSave(false));
         ui._tConfirmFileOverride = confirm;
         ui._tConfirmYesButton = keep;
         ui._tConfirmNoButton = cancel;
-        confirm.SetActive(false);
+    }
+
+    /// <summary>A hidden dialog over the window: a backdrop and a card with a title; its content goes on the card.</summary>
+    internal static SceneObject Dialog(SceneObject window, string name, string titleKey, out SceneObject card)
+    {
+        SceneObject dialog = Ui.Panel(window, name);
+        Ui.Box(dialog, "Backdrop", Theme.Backdrop);
+        card = new SceneObject("Card", dialog);
+        card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
+        Ui.Box(card, "Background", Theme.Surface, 24);
+        Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+        Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
+        MultilanguageText.AddTo(title, titleKey);
+        dialog.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>A dialog card's two answers at its foot: the action (named <paramref name="okName"/>) and "Cancel".</summary>
+    internal static (Button Ok, Button Cancel) DialogButtons(SceneObject card, string okName, string okKey, Action ok, Action cancel,
+        Color? okColor = null)
+    {
+        Button okButton = Ui.TextButton(card, okName, "", okColor ?? Theme.Accent, Theme.Background, 22).At(122, 200, 188, 56);
+        MultilanguageText.AddTo(okButton.SceneObject.GetComponentInChildren<Label>()!, okKey);
+        okButton.OnClick.AddPersistentListener(ok);
+        Button cancelButton = Ui.TextButton(card, "CancelButton", "", Theme.SurfaceRaised, Theme.Text, 22).At(338, 200, 188, 56);
+        MultilanguageText.AddTo(cancelButton.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
+        cancelButton.OnClick.AddPersistentListener(cancel);
+        return (okButton, cancelButton);
     }
 
     static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)
@@ -297,7 +327,8 @@ public static class FileBrowserScene
         return button;
     }
 
-    static TextInput Field(SceneObject obj, string placeholder)
+    /// <summary>Makes <paramref name="obj"/> one of the window's text fields, in the window's look.</summary>
+    internal static TextInput Field(SceneObject obj, string placeholder)
     {
         Image box = obj.AddComponent<Image>();
         box.Color = Theme.SurfaceRaised;
@@ -310,7 +341,7 @@ public static class FileBrowserScene
         field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
         field.PlaceholderColor = Theme.TextDim;
         field.Placeholder = placeholder;
-        // The window runs its own Tab order through all its controls.
+        // The window and its dialogs run their own Tab order through all their controls.
         field.TabMovesFocus = false;
         return field;
     }

@@ -7,7 +7,7 @@ using PamboraMaker.Shell;
 
 namespace PamboraMaker.Scenes;
 
-/// <summary>Builds the browser's search row (indicator, search box, stop control) and its picture thumbnails.</summary>
+/// <summary>Builds the browser's search row: indicator, search box, stop control.</summary>
 /// <remarks>
 /// Paths under the browser's window: Search (the row), Search/Indicator, Search/SearchBox, Search/StopButton. The indicator is
 /// clear while no search runs and pulses in the accent colour while the walk goes on.
@@ -19,9 +19,8 @@ public static class FileBrowserSearchBar
 
     const float indicator_size = 14;
 
-    /// <summary>Adds the search row to <paramref name="window"/> at <paramref name="top"/> units from its top, and the
-    /// thumbnail maker that the list's rows ask through <paramref name="rowTemplate"/>.</summary>
-    public static void Build(SceneObject window, FileBrowser_UI ui, float top, FileBrowser_Button rowTemplate)
+    /// <summary>Adds the search row to <paramref name="window"/> at <paramref name="top"/> units from its top.</summary>
+    public static void Build(SceneObject window, FileBrowser_UI ui, float top)
     {
         var row = new SceneObject("Search", window);
         row.Transform.AnchorMin = Vector2.Zero;
@@ -42,18 +41,7 @@ public static class FileBrowserSearchBar
 
         var box = new SceneObject("SearchBox", row);
         box.Transform.Stretch(44, 8, 120, 8);
-        Image back = box.AddComponent<Image>();
-        back.Color = Theme.SurfaceRaised;
-        back.CornerRadius = 12;
-        TextInput field = box.AddComponent<TextInput>();
-        field.FontSize = Theme.SmallSize + 2;
-        field.Padding = 14;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
-        field.Placeholder = Text("browser_search_placeholder");
-        field.TabMovesFocus = false;
+        TextInput field = FileBrowserScene.Field(box, Text("browser_search_placeholder"));
         field.OnEndEdit.AddPersistentListener(search.Search);
         field.OnSubmit.AddPersistentListener(_ => ui.TakeEnterThisFrame());
         search._tSearchBox = field;
@@ -63,10 +51,7 @@ public static class FileBrowserSearchBar
         stop.SceneObject.Transform.Pivot = new Vector2(1, 0.5f);
         stop.OnClick.AddPersistentListener(search.Cancel);
         search._tCancelButton = stop;
-
-        FileBrowser_Thumbnails thumbnails = window.AddComponent<FileBrowser_Thumbnails>();
-        rowTemplate._tOnInit.AddPersistentListener(thumbnails.OnRowInit);
     }
 
-    static string Text(string key) => GameController.instance?.GetLanguage(key) ?? key;
+    static string Text(string key) => LanguageText.Of(key);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
@@ -121,7 +120,7 @@ public class FileBrowserController : Component
     {
         if (noticeLabel == null)
             return;
-        noticeLabel.Text = string.Format(CultureInfo.InvariantCulture, Text("notice_saved_as"), path);
+        noticeLabel.Text = LanguageText.Format(Text("notice_saved_as"), Game.Log, path);
         noticeLabel.SceneObject.SetActive(true);
         StopTask(noticeTask);
         noticeTask = StartTask(HideNotice());

@@ -1,4 +1,4 @@
-using PamboraMaker.FileBrowser;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -27,6 +27,19 @@ public sealed class ScratchFolder : IDisposable
 
     public string Folder(string relative) => Directory.CreateDirectory(this[relative]).FullName;
 
+    /// <summary>Creates files and folders from relative paths; a path ending in '/' is a folder.</summary>
+    public ScratchFolder With(params string[] relativePaths)
+    {
+        foreach (string relative in relativePaths)
+        {
+            if (relative.EndsWith('/'))
+                Folder(relative.TrimEnd('/'));
+            else
+                File(relative);
+        }
+        return this;
+    }
+
     /// <summary>Every entry under <paramref name="relative"/> as sorted relative paths with '/': folders end in '/', files
     /// show their text, links their target and FIFOs, sockets and devices a '|'. Links are never followed.</summary>
     public string[] Tree(string relative = "")
@@ -41,16 +54,16 @@ public sealed class ScratchFolder : IDisposable
         foreach (string path in Directory.EnumerateFileSystemEntries(folder))
         {
             string name = prefix + System.IO.Path.GetFileName(path);
-            switch (FileKind.Of(path))
+            switch (FileLookup.TypeOf(path))
             {
-                case EntryKind.Folder:
+                case FileType.Folder:
                     entries.Add(name + "/");
                     Walk(path, name + "/", entries);
                     break;
-                case EntryKind.SymbolicLink:
+                case FileType.SymbolicLink:
                     entries.Add(name + " -> " + new FileInfo(path).LinkTarget);
                     break;
-                case EntryKind.RegularFile:
+                case FileType.RegularFile:
                     entries.Add(name + " = " + System.IO.File.ReadAllText(path));
                     break;
                 default:
@@ -62,7 +75,14 @@ public sealed class ScratchFolder : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(Path))
-            Directory.Delete(Path, recursive: true);
+        try
+        {
+            if (Directory.Exists(Path))
+                Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A test that left a pipe or a busy file behind must not fail on clean-up
+        }
     }
 }

@@ -1,4 +1,4 @@
-using PamboraMaker.FileBrowser;
+using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -9,8 +9,8 @@ public sealed class SecondFileSystemFactAttribute : FactAttribute
 
     public SecondFileSystemFactAttribute()
     {
-        long? temp = FileKind.DeviceOf(Path.GetTempPath());
-        long? other = Directory.Exists(Folder) ? FileKind.DeviceOf(Folder) : null;
+        long? temp = FileLookup.DeviceOf(Path.GetTempPath());
+        long? other = Directory.Exists(Folder) ? FileLookup.DeviceOf(Folder) : null;
         if (temp == null || other == null || temp == other)
             Skip = $"Needs {Folder} on a file system of its own";
     }

@@ -8,19 +8,19 @@ public class ThreadSearchTest
     static List<SearchResult> Search(string folder, string pattern) =>
         Jobs.Run(new Thread_Search(folder, pattern)).GetLastResults();
 
-    static List<string> Relative(TestFolder tree, IEnumerable<SearchResult> results) =>
-        results.Select(r => Path.GetRelativePath(tree.Root, r.Path) + (r.IsFolder ? "/" : "")).ToList();
+    static List<string> Relative(ScratchFolder tree, IEnumerable<SearchResult> results) =>
+        results.Select(r => Path.GetRelativePath(tree.Path, r.Path) + (r.IsFolder ? "/" : "")).ToList();
 
     [Fact]
     public void TestResultsComeInWalkOrderMatchingFoldersThenFilesThenEachSubFolderInTheListingOrder()
     {
-        using var tree = new TestFolder().With(
+        using var tree = new ScratchFolder().With(
             "ab.txt", "abyss/", "abyss/ab1.wav", "abyss/deep/", "abyss/deep/lab.png", "other/", "other/cab.txt", "other/no.txt");
 
-        List<string> found = Relative(tree, Search(tree.Root, "*ab*"));
+        List<string> found = Relative(tree, Search(tree.Path, "*ab*"));
 
         // Sub-folders are walked in the order the system lists them, which the test does not choose
-        string[] firstLevel = Directory.EnumerateDirectories(tree.Root).Select(Path.GetFileName).ToArray()!;
+        string[] firstLevel = Directory.EnumerateDirectories(tree.Path).Select(Path.GetFileName).ToArray()!;
         var expected = new List<string> { "abyss/", "ab.txt" };
         foreach (string folder in firstLevel)
             expected.AddRange(folder == "abyss" ? ["abyss/ab1.wav", "abyss/deep/lab.png"] : ["other/cab.txt"]);
@@ -30,10 +30,10 @@ public class ThreadSearchTest
     [Fact]
     public void TestResultsStreamToTheMainThreadWhileTheWalkGoesOn()
     {
-        using var tree = new TestFolder().With("a1.txt", "sab/", "sab/a2.txt");
+        using var tree = new ScratchFolder().With("a1.txt", "sab/", "sab/a2.txt");
         using var reachedSub = new ManualResetEventSlim();
         using var goOn = new ManualResetEventSlim();
-        var job = new Thread_Search(tree.Root, "*a*")
+        var job = new Thread_Search(tree.Path, "*a*")
         {
             BeforeFolderRead = folder =>
             {
@@ -70,19 +70,19 @@ public class ThreadSearchTest
     [MemberData(nameof(Patterns))]
     public void TestNamesMatchByTheSystemsWildcardsWithCaseOnLinux(string pattern, string[] expected)
     {
-        using var tree = new TestFolder().With("Ab.txt", "ab.txt", "b/x?y.txt", "b/xzy.txt");
+        using var tree = new ScratchFolder().With("Ab.txt", "ab.txt", "b/x?y.txt", "b/xzy.txt");
 
-        Assert.Equal(expected, Relative(tree, Search(tree.Root, pattern)).Order(StringComparer.Ordinal));
+        Assert.Equal(expected, Relative(tree, Search(tree.Path, pattern)).Order(StringComparer.Ordinal));
     }
 
     [LinuxFact]
     public void TestALinkToAFolderIsFoundByNameButNeverEnteredSoALoopEnds()
     {
-        using var tree = new TestFolder().With("loop/", "loop/item.txt");
-        Directory.CreateSymbolicLink(tree.PathOf("loop/back"), tree.Root);
-        File.CreateSymbolicLink(tree.PathOf("loop/item-link.txt"), tree.PathOf("loop/item.txt"));
+        using var tree = new ScratchFolder().With("loop/", "loop/item.txt");
+        Directory.CreateSymbolicLink(tree["loop/back"], tree.Path);
+        File.CreateSymbolicLink(tree["loop/item-link.txt"], tree["loop/item.txt"]);
 
-        List<string> found = Relative(tree, Search(tree.Root, "**"));
+        List<string> found = Relative(tree, Search(tree.Path, "**"));
 
         Assert.Equal(["loop/", "loop/back/", "loop/item-link.txt", "loop/item.txt"], found.Order(StringComparer.Ordinal));
     }
@@ -90,8 +90,8 @@ public class ThreadSearchTest
     [Fact]
     public void TestAFolderThatVanishesBeforeItIsReadIsSkippedAndTheWalkEndsDone()
     {
-        using var tree = new TestFolder().With("gone/", "gone/x.txt", "kept/", "kept/x.txt");
-        var job = new Thread_Search(tree.Root, "*x*")
+        using var tree = new ScratchFolder().With("gone/", "gone/x.txt", "kept/", "kept/x.txt");
+        var job = new Thread_Search(tree.Path, "*x*")
         {
             BeforeFolderRead = folder =>
             {
@@ -108,15 +108,15 @@ public class ThreadSearchTest
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void TestAFolderThatMayNotBeReadIsSkipped()
     {
-        using var tree = new TestFolder().With("locked/", "locked/x.txt", "open/x.txt");
-        File.SetUnixFileMode(tree.PathOf("locked"), UnixFileMode.None);
+        using var tree = new ScratchFolder().With("locked/", "locked/x.txt", "open/x.txt");
+        File.SetUnixFileMode(tree["locked"], UnixFileMode.None);
         try
         {
-            Assert.Equal(["locked/", "open/x.txt"], Relative(tree, Search(tree.Root, "**")).Where(p => p != "open/").Order(StringComparer.Ordinal));
+            Assert.Equal(["locked/", "open/x.txt"], Relative(tree, Search(tree.Path, "**")).Where(p => p != "open/").Order(StringComparer.Ordinal));
         }
         finally
         {
-            File.SetUnixFileMode(tree.PathOf("locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(tree["locked"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 
@@ -140,23 +140,23 @@ public class ThreadSearchTest
     [Fact]
     public void TestSeveralStartFoldersWalkEachFolderOnceEvenWhenOneLiesInsideAnother()
     {
-        using var one = new TestFolder().With("inner/", "inner/a.txt", "b.txt");
-        using var two = new TestFolder().With("c.txt");
+        using var one = new ScratchFolder().With("inner/", "inner/a.txt", "b.txt");
+        using var two = new ScratchFolder().With("c.txt");
 
-        var job = Jobs.Run(new Thread_Search([one.Root, one.PathOf("inner"), two.Root, one.Root], "*.txt"));
+        var job = Jobs.Run(new Thread_Search([one.Path, one["inner"], two.Path, one.Path], "*.txt"));
 
         Assert.Equal(
-            [one.PathOf("b.txt"), one.PathOf("inner/a.txt"), two.PathOf("c.txt")],
+            [one["b.txt"], one["inner/a.txt"], two["c.txt"]],
             job.GetLastResults().Select(r => r.Path));
     }
 
     [Fact]
     public void TestAnAbortedWalkStopsAtTheNextFolderAndIsNeverFinished()
     {
-        using var tree = new TestFolder().With("a/x.txt", "b/x.txt", "c/x.txt");
+        using var tree = new ScratchFolder().With("a/x.txt", "b/x.txt", "c/x.txt");
         int foldersRead = 0;
         Thread_Search? job = null;
-        job = new Thread_Search(tree.Root, "*x*")
+        job = new Thread_Search(tree.Path, "*x*")
         {
             BeforeFolderRead = _ =>
             {

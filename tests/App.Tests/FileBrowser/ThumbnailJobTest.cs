@@ -56,9 +56,9 @@ public class ThumbnailJobTest
     [Fact]
     public void TestAPictureKeepsItsOrientationAndColours()
     {
-        using var folder = new TestFolder();
+        using var folder = new ScratchFolder();
         // Red above, blue below
-        string path = folder.PathOf("flag.png");
+        string path = folder["flag.png"];
         File.WriteAllBytes(path, TestPictures.Png(40, 20, (_, y) => y < 10 ? ((byte)255, (byte)0, (byte)0) : ((byte)0, (byte)0, (byte)255)));
 
         Texture thumbnail = Jobs.Run(new Thread_Thumbnails(path, 128))._tResult!;
@@ -80,10 +80,10 @@ public class ThumbnailJobTest
     [MemberData(nameof(Formats))]
     public void TestProgressiveJpegAndSixteenBitPngDecode(string name, byte[] bytes, Color32 expected)
     {
-        using var folder = new TestFolder();
-        File.WriteAllBytes(folder.PathOf(name), bytes);
+        using var folder = new ScratchFolder();
+        File.WriteAllBytes(folder[name], bytes);
 
-        Texture thumbnail = Jobs.Run(new Thread_Thumbnails(folder.PathOf(name), 128))._tResult!;
+        Texture thumbnail = Jobs.Run(new Thread_Thumbnails(folder[name], 128))._tResult!;
 
         Color32 middle = thumbnail.Pixels[thumbnail.Pixels.Length / 2];
         Assert.InRange(middle.R, expected.R - 2, expected.R + 2);
@@ -121,10 +121,10 @@ public class ThumbnailJobTest
     [MemberData(nameof(Unusable))]
     public void TestFilesThatAreNoUsablePictureEndDoneWithoutAThumbnail(string name, byte[] bytes, string reason)
     {
-        using var folder = new TestFolder();
-        File.WriteAllBytes(folder.PathOf(name), bytes);
+        using var folder = new ScratchFolder();
+        File.WriteAllBytes(folder[name], bytes);
 
-        var job = Jobs.Run(new Thread_Thumbnails(folder.PathOf(name), 128));
+        var job = Jobs.Run(new Thread_Thumbnails(folder[name], 128));
 
         Assert.Null(job._tResult);
         Assert.Contains(reason, job.Failure!.Message);
@@ -142,8 +142,8 @@ public class ThumbnailJobTest
     [LinuxFact]
     public void TestAPipeNamedLikeAPictureDoesNotBlockTheJob()
     {
-        using var folder = new TestFolder();
-        string pipe = folder.PathOf("x.png");
+        using var folder = new ScratchFolder();
+        string pipe = folder["x.png"];
         using (var mkfifo = Process.Start("mkfifo", [pipe]))
             mkfifo.WaitForExit();
 
@@ -156,9 +156,9 @@ public class ThumbnailJobTest
     [Fact]
     public void TestAnAbortedJobIsNeverFinishedAndHoldsNothing()
     {
-        using var folder = new TestFolder();
-        File.WriteAllBytes(folder.PathOf("a.png"), TestPictures.Png(64, 64, (x, y) => TestPictures.Grey((byte)(x + y))));
-        var job = new Thread_Thumbnails(folder.PathOf("a.png"), 128);
+        using var folder = new ScratchFolder();
+        File.WriteAllBytes(folder["a.png"], TestPictures.Png(64, 64, (x, y) => TestPictures.Grey((byte)(x + y))));
+        var job = new Thread_Thumbnails(folder["a.png"], 128);
 
         job.Start();
         job.Abort();
