@@ -1,5 +1,6 @@
 using System.Collections;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
@@ -16,7 +17,7 @@ public partial class PamboraController
     int stateNumber;
     int savedStateNumber;
     int lastStateNumber;
-    bool restoringStep;
+    FrameTask? restoring;
 
     /// <summary>The undo and redo steps of the working clip.</summary>
     public UndoHistory History => history ??= new UndoHistory(Path.Combine(Game.Folders.CacheDirectory, HistoryFolderName));
@@ -25,7 +26,7 @@ public partial class PamboraController
     public bool HasUnsavedChanges => stateNumber != savedStateNumber;
 
     /// <summary>Undo or redo is bringing back a step.</summary>
-    public bool IsRestoringStep => restoringStep;
+    public bool IsRestoringStep => restoring is { IsDone: false };
 
     string WorkingFilePath => Wavmora.Instance!.DataFilePath(temporaryName);
 
@@ -142,23 +143,22 @@ public partial class PamboraController
     public void Undo()
     {
         if (CanRestore(History.CanUndo))
-            StartTask(RestoreStep(undo: true));
+            restoring = StartTask(RestoreStep(undo: true));
     }
 
     /// <summary>Brings back the change the last undo took away.</summary>
     public void Redo()
     {
         if (CanRestore(History.CanRedo))
-            StartTask(RestoreStep(undo: false));
+            restoring = StartTask(RestoreStep(undo: false));
     }
 
-    bool CanRestore(bool hasStep) => hasStep && !restoringStep && !isRecording && !ModalState.Of(Game).IsScreenCovered;
+    bool CanRestore(bool hasStep) => hasStep && !IsRestoringStep && !isRecording && !ModalState.Of(Game).IsScreenCovered;
 
     IEnumerator RestoreStep(bool undo)
     {
         if (isPlaying || recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
-        restoringStep = true;
         UndoStep step;
         try
         {
@@ -175,7 +175,6 @@ public partial class PamboraController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            restoringStep = false;
             Game.Log.Error($"The step could not be brought back: {e.Message}");
             ShowDialog(Text("popup_undo_error"), Text(PamboraMaker.Storage.SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
             yield break;
@@ -193,7 +192,6 @@ public partial class PamboraController
             leftcropSli.Value = step.LeftMarker;
         }
         stateNumber = step.StateNumber;
-        restoringStep = false;
         UpdateWindowTitle();
     }
 

@@ -9,7 +9,7 @@ using PamboraMaker.Studio.Audio;
 public partial class PamboraController
 {
     /// <summary>A clip can be changed now: there is one, and nothing records, restores, opens, works on it or covers the studio.</summary>
-    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen && !IsWorking;
+    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen;
 
     /// <summary>Name of the file that "Split at playhead" saved last, without folder and extension; null before the first split.</summary>
     public string? LastSplitName { get; private set; }
@@ -31,7 +31,6 @@ public partial class PamboraController
 
     IEnumerator MakeMonoProgress()
     {
-        opening = true;
         if (recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
         ShowLoading(Text("label_making_mono"));
@@ -43,17 +42,13 @@ public partial class PamboraController
         AudioClip mono = Wavmora.Instance!.MakeMonoAudioClip(clip);
         UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteChangedClip(mono, before))
-        {
-            opening = false;
             yield break;
-        }
         yield return LoadChangedClip(before, onLoaded: () =>
         {
             // One sample a frame now: the markers stay at the same frames.
             rightcropSli.Value = rightFrame;
             leftcropSli.Value = leftFrame;
         });
-        opening = false;
     }
 
     /// <summary>"Split at playhead": the part after the playhead is saved as a new file under a free name in the save folder
@@ -76,7 +71,6 @@ public partial class PamboraController
 
     IEnumerator SplitProgress(int index)
     {
-        opening = true;
         if (recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
         ShowLoading(Text("label_splitting"));
@@ -97,7 +91,6 @@ public partial class PamboraController
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {
             Game.Log.Error("Saving the split part failed: " + e.Message);
-            opening = false;
             HideLoading();
             string fileName = (name ?? SaveNames.DefaultBaseName) + SaveNames.Extension;
             ShowDialog(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
@@ -109,13 +102,9 @@ public partial class PamboraController
 
         UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteChangedClip(front, before))
-        {
-            opening = false;
             yield break;
-        }
         bool loaded = false;
         yield return LoadChangedClip(before, onLoaded: () => loaded = true);
-        opening = false;
         if (!loaded)
             yield break;
         string message = SavedMessage(savedFile);
