@@ -14,7 +14,6 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
     IAudioInputDevice device = new NoAudioInputDevice();
     bool running;
     float peak;
-    long receivedFrameCount;
 
     public AudioInput(int outputSampleRate)
     {
@@ -44,9 +43,6 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
 
     /// <summary>The largest magnitude of the last buffer, on the float scale (any thread).</summary>
     public float Peak => Volatile.Read(ref peak);
-
-    /// <summary>Frames delivered since the input was made, at the output rate (any thread).</summary>
-    public long ReceivedFrameCount => Interlocked.Read(ref receivedFrameCount);
 
     /// <summary>Starts the device, when it is available.</summary>
     public void Start()
@@ -82,7 +78,6 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
         foreach (float v in stereo)
             max = MathF.Max(max, MathF.Abs(v));
         Volatile.Write(ref peak, max);
-        Interlocked.Add(ref receivedFrameCount, stereo.Length / 2);
         foreach (IAudioTap tap in taps.Items)
             tap.OnAudioFrames(stereo, 2, outputSampleRate);
     }
