@@ -89,9 +89,8 @@ public partial class PamboraController
         {
             LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(path);
             yield return new WaitUntil(() => request.IsDone);
-            if (request.Result != null)
-                clip = StereoMixdown.ToStereo(request.Result);
-            else
+            clip = request.Result;
+            if (clip == null)
                 reason = LanguageText.Format(Text(OpenUnreadableKey), Game.Log, LoaderReason(request.Error));
         }
         if (clip == null)
@@ -103,6 +102,8 @@ public partial class PamboraController
             yield break;
         }
 
+        // The working file holds two channels at most.
+        clip = StereoMixdown.ToStereo(clip);
         bool hadClip = recordedAudioSource.Clip != null;
         UndoStep? before = TakeStepBeforeChange();
         if (!TryWriteChangedClip(clip, before))

@@ -3,7 +3,6 @@ using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Shell;
-using PamboraMaker.Studio.Audio;
 
 public partial class PamboraController
 {
@@ -40,7 +39,7 @@ public partial class PamboraController
         if (clip == null)
             outcome.Reason = LanguageText.Format(Text(OpenUnreadableKey), Game.Log, error ?? "");
         else
-            outcome.Clip = StereoMixdown.ToStereo(clip);
+            outcome.Clip = clip;
     }
 
     string WebFailureText(WebDownload download) => download.Failure switch
