@@ -25,6 +25,7 @@ internal sealed class GameWindow : IDisposable
     readonly InputMapper inputMapper = new();
     readonly DrawList drawList = new();
     readonly RedrawCheck redrawCheck = new();
+    readonly ShownAgainWatch shownAgain = new(responsive_seconds);
     string shownTitle = "";
     // Opened with the window, which exists by the time this object is made.
     readonly X11WindowState? windowState = X11WindowState.Open();
@@ -110,13 +111,14 @@ internal sealed class GameWindow : IDisposable
             // A minimised window is the phone's app in the background; restoring it brings the app back.
             bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
             game.Device.SetInForeground(!minimised);
+            shownAgain.Note(minimised, now);
             game.RunFrame(frameSeconds, Raylib.GetTime());
             ApplyTitle(game.Window.Title);
             frameCount++;
             UiRenderer.Build(game, drawList);
             bool lastFrame = frameCount >= exitAfterFrames;
             bool capture = lastFrame && screenshotPath != null;
-            bool windowChanged = !fit.Equals(drawnFit) || Raylib.IsWindowFocused() != drawnFocused;
+            bool windowChanged = !fit.Equals(drawnFit) || Raylib.IsWindowFocused() != drawnFocused || shownAgain.JustShownAgain(now);
             // While the user acts or something plays (the playhead moves), every change is drawn at once; a change
             // that runs by itself (an attention pulse, a countdown) is drawn at a lower rate, enough for a slow pulse
             bool attended = now - lastInputAt < responsive_seconds || game.Audio.Mixer.AnyPlaying;

@@ -57,6 +57,8 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     // ---- the cover: the three dialogs lie over the window, and Escape closes the one that is up ----
 
+    bool wasCovered;
+
     public int Layer => CoverLayer.BrowserDialog;
 
     public bool IsShown => IsDialogShown;
@@ -79,15 +81,21 @@ public class FileBrowser_FolderManagement : Component, ICover
 
     protected override void Update()
     {
-        if (ShownDialog is not { } dialog || ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog))
+        bool covered = ModalState.Of(Game).IsCoveredAbove(CoverLayer.BrowserDialog);
+        bool uncovered = wasCovered && !covered;
+        wasCovered = covered;
+        if (ShownDialog is not { } dialog || covered)
             return;
         Input input = Game.Input;
-        // Tab moves between its field and buttons; Enter presses the button that has the keyboard, and in the delete
+        // An error over the dialog took the keyboard; however it was put away (OK, Escape), the name field has it again.
+        if (uncovered && FocusIn(dialog) == null)
+            dialog.GetComponentsInChildren<TextInput>().FirstOrDefault()?.ActivateInputField();
+        // Tab moves between its field and buttons; Enter (or Space) presses the button that has the keyboard, and in the delete
         // question that is Cancel unless the user moved to Delete (fields submit themselves). Escape reaches the dialog
         // as a cover (Close).
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(dialog, input.Shift ? -1 : 1);
-        else if (input.GetKeyDown(Key.Enter) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
+        else if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && FocusIn(dialog)?.GetComponent<Button>() is { } button)
             button.Press();
         else if (input.GetKeyDown(Key.Enter) && dialog == _tDeleteConfirmScreen)
             CancelDelete();
@@ -181,9 +189,9 @@ public class FileBrowser_FolderManagement : Component, ICover
     public void CreateDirectory()
     {
         string name = _tCreateName?.Text ?? "";
-        if (IsDriveList || name.Trim().Length == 0)
+        if ((IsDriveList ? FolderOperationFailure.DriveListKey : NameRefusalKey(name)) is { } refusal)
         {
-            ShowRefused("browser_create_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty");
+            ShowRefused("browser_create_error_title", refusal, _tCreateName);
             return;
         }
         string target = FreeName.ForFolder(Path.Join(CurrentFolder, name));
@@ -213,9 +221,9 @@ public class FileBrowser_FolderManagement : Component, ICover
         if (renameSource.Length == 0)
             return;
         string name = _tRenameName?.Text ?? "";
-        if (IsDriveList || name.Trim().Length == 0)
+        if ((IsDriveList ? FolderOperationFailure.DriveListKey : NameRefusalKey(name)) is { } refusal)
         {
-            ShowRefused("browser_rename_error_title", IsDriveList ? FolderOperationFailure.DriveListKey : "browser_error_name_empty");
+            ShowRefused("browser_rename_error_title", refusal, _tRenameName);
             return;
         }
         string source = renameSource;
@@ -306,7 +314,20 @@ public class FileBrowser_FolderManagement : Component, ICover
         return succeeded;
     }
 
-    void ShowRefused(string titleKey, string reasonKey) => ShowFailure(titleKey, "", reasonKey);
+    /// <summary>Why a typed name cannot name an entry of the folder on show, as a text key; null when it can.</summary>
+    /// <remarks>A name with a folder separator, "." or ".." would be a path: the folder would be made, or the entry moved,
+    /// somewhere other than the folder on show.</remarks>
+    static string? NameRefusalKey(string name)
+    {
+        if (name.Trim().Length == 0)
+            return "browser_error_name_empty";
+        if (name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..")
+            return "browser_error_name_path";
+        return null;
+    }
+
+    /// <param name="field">The dialog's name field, which gets the keyboard back when the refusal is read.</param>
+    void ShowRefused(string titleKey, string reasonKey, TextInput? field = null) => ShowFailure(titleKey, "", reasonKey, field);
 
     void ShowFailure(string titleKey, string subject, string reasonKey, TextInput? field = null)
     {

@@ -15,11 +15,11 @@ public partial class FileBrowser_UI : ICover
 
     /// <summary>Enter in the address bar: opens the typed folder and gives the keyboard to the list. In select-file mode a
     /// typed path to an existing file, or an http:// or https:// address, closes the window with it. Any other path
-    /// changes nothing.</summary>
+    /// changes nothing. A relative path is taken from the folder on show.</summary>
     public void OnAddressSubmitted(string sText)
     {
         submitFrame = Time.FrameCount;
-        string path = (sText ?? "").Trim();
+        string path = ResolveTyped((sText ?? "").Trim());
         if (_eFetchMode == FetchMode.SelectFile && path.Length > 0
             && ((File.Exists(path) && !Directory.Exists(path)) || WebLoader.IsWebAddress(path)))
         {
@@ -31,6 +31,18 @@ public partial class FileBrowser_UI : ICover
         _tAdressBar?.SetTextWithoutNotify(_tCurrentFolder);
         if (_bIsOpen)
             FocusList();
+    }
+
+    /// <summary>A relative path typed into the address bar, made absolute from the folder on show (not from the program's
+    /// working folder, which the user never sees); any other text as it is. A separator at the end goes (a root keeps its
+    /// own), so paths made from the folder do not double it.</summary>
+    string ResolveTyped(string path)
+    {
+        if (path.Length == 0 || path == RootName || WebLoader.IsWebAddress(path))
+            return path;
+        if (!Path.IsPathRooted(path) && _tCurrentFolder != RootName && Path.IsPathRooted(_tCurrentFolder))
+            path = Path.GetFullPath(path, _tCurrentFolder);
+        return Path.TrimEndingDirectorySeparator(path);
     }
 
     /// <summary>Marks the Enter of this frame as taken by a text field of the window (the search box's submit).</summary>
@@ -68,8 +80,7 @@ public partial class FileBrowser_UI : ICover
         bool enter = input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount;
         if (IsConfirmShown)
         {
-            if (enter)
-                ConfirmSave(true);
+            HandleConfirmKeys(input, enter);
             return;
         }
         if (input.Ctrl && input.GetKeyDown(Key.L))
@@ -97,6 +108,18 @@ public partial class FileBrowser_UI : ICover
             MoveSelection(1);
         else if (enter)
             PressEnter();
+    }
+
+    /// <summary>The overwrite question's keys: Tab, Shift+Tab, Left and Right move between its two answers; Enter or Space
+    /// presses the one that has the keyboard ("Keep both" when the question comes up).</summary>
+    void HandleConfirmKeys(Input input, bool enter)
+    {
+        SceneObject? keep = _tConfirmYesButton?.SceneObject, cancel = _tConfirmNoButton?.SceneObject;
+        bool onCancel = cancel != null && Game.Pointer.Selected == cancel;
+        if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right))
+            Game.Pointer.SetSelected(onCancel ? keep : cancel);
+        else if (enter || input.GetKeyDown(Key.Space))
+            ConfirmSave(!onCancel);
     }
 
     /// <summary>True while a text field of the window has the keyboard.</summary>

@@ -376,6 +376,7 @@ public partial class FileBrowser_UI : Component
             if (_tConfirmMessage != null)
                 _tConfirmMessage.Text = LanguageText.Format(Text("browser_overwrite_message"), Game.Log, Path.GetFileName(target));
             _tConfirmFileOverride?.SetActive(true);
+            Game.Pointer.SetSelected(_tConfirmYesButton?.SceneObject);
             return;
         }
         HideWindow(target);

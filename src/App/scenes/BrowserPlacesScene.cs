@@ -60,6 +60,8 @@ public static class BrowserPlacesScene
             ui._tExtraControls.AddRange([.. tools, .. favorites._tCurrentView, .. specials]);
         });
         ui._tExtraControls.AddRange([.. tools, .. specials]);
+        // The overwrite question lies over these rows too, so a click cannot move the browser while it waits for an answer.
+        ui._tConfirmFileOverride?.SetAsLastSibling();
         BuildDialogs(window, folders);
         BuildPalette(window, colors, look, favorites._tFavoriteImage);
     }

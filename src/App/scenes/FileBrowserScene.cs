@@ -285,6 +285,7 @@ public static class FileBrowserScene
         card.Transform.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(460, 250));
         Ui.Box(card, "Background", Theme.Surface, 24);
         Ui.Box(card, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+        AddFocusRing(card);
         Label title = Ui.Text(card, "Title", "", 26, Theme.Text, bold: true).At(230, 40, 400, 36);
         MultilanguageText.AddTo(title, titleKey);
         dialog.SetActive(false);
@@ -302,6 +303,16 @@ public static class FileBrowserScene
         MultilanguageText.AddTo(cancelButton.SceneObject.GetComponentInChildren<Label>()!, "label_cancel");
         cancelButton.OnClick.AddPersistentListener(cancel);
         return (okButton, cancelButton);
+    }
+
+    /// <summary>The ring that shows which answer of a dialog card has the keyboard (under the card's buttons).</summary>
+    internal static void AddFocusRing(SceneObject card)
+    {
+        Image ring = Ui.Box(card, "FocusRing", Theme.Accent, 16);
+        ring.OutlineThickness = 2;
+        ring.RaycastTarget = false;
+        ring.SceneObject.SetActive(false);
+        card.AddComponent<DialogFocusRing>().ring = ring;
     }
 
     static void BuildFocusRing(SceneObject window, FileBrowser_UI ui)

@@ -54,9 +54,10 @@ public class FileBrowserController : Component
 
     /// <summary>Writes the working clip where the browser's result says, under a free name.</summary>
     /// <remarks>
-    /// With an empty name field the clip goes into the folder the browser showed last, as a free "Export Clip" (the result
-    /// itself is that folder's path with the extension forced onto it, so it cannot be the folder). Otherwise the result's
-    /// base name is made free in that folder; an existing file is never overwritten. Throws what the file system throws.
+    /// With an empty (or blank) name field the clip goes into the folder the browser showed last, as a free "Export Clip"
+    /// (the result itself is that folder's path with the extension forced onto it, so it cannot be the folder). Otherwise
+    /// the result's base name is made free in that folder; an existing file is never overwritten. Throws what the file
+    /// system throws.
     /// </remarks>
     /// <returns>The full path of the file written.</returns>
     public string SaveFile()
@@ -64,7 +65,8 @@ public class FileBrowserController : Component
         FileBrowser_UI window = FileBrowser_UI.Instance ?? throw new InvalidOperationException("The file browser window is missing");
         AudioClip clip = mainController?.recordedAudioSource.Clip ?? throw new InvalidOperationException("There is no recording to save");
         string folder = window._tCurrentFolder + Separator;
-        string baseName = window._tFileName is { Text.Length: > 0 }
+        // Blanks alone are no name: the browser left them out of its result too, which is then the folder's own path.
+        string baseName = window._tFileName is { } field && field.Text.Trim().Length > 0
             ? Path.GetFileNameWithoutExtension(window._sResult)
             : SaveNames.DefaultBaseName;
         validFileName = mainController.CheckFileName(baseName, folder);
@@ -84,7 +86,7 @@ public class FileBrowserController : Component
 
     IEnumerator SaveThroughBrowser(FileBrowser_UI window)
     {
-        window.ShowWindow(mainController!._sStartPath, ToDisplay.Both, FetchMode.SaveFile, mainController._sDefaultExtension);
+        window.ShowWindow(StartFolder(), ToDisplay.Both, FetchMode.SaveFile, mainController!._sDefaultExtension);
         Open_UI();
         while (window._bIsOpen)
             yield return null;
@@ -114,6 +116,27 @@ public class FileBrowserController : Component
         mainController?.MarkSaved();
         savePanel?.Close();
         ShowNotice(path);
+    }
+
+    /// <summary>The folder the browser opens on: the save folder, made first as a save from the panel would make it (the
+    /// browser shows nothing for a folder that does not exist); where it cannot be made, its nearest existing parent.</summary>
+    string StartFolder()
+    {
+        string saveFolder = mainController!._sStartPath;
+        if (saveFolder.Length == 0)
+            return saveFolder;
+        try
+        {
+            Directory.CreateDirectory(saveFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Game.Log.Warning("The save folder cannot be made: " + e.Message);
+        }
+        string? folder = saveFolder;
+        while (folder != null && !Directory.Exists(folder))
+            folder = Path.GetDirectoryName(folder);
+        return folder ?? "";
     }
 
     void ShowNotice(string path)

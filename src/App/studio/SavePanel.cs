@@ -33,6 +33,7 @@ public class SavePanel : Component, ICover
 
     // Frame in which Enter in the name field started a save, so the same Enter does not start a second one.
     long submitFrame = -1;
+    bool wasCovered;
 
     static char Separator => Path.DirectorySeparatorChar;
 
@@ -82,6 +83,11 @@ public class SavePanel : Component, ICover
 
     protected override void Update()
     {
+        // An error over the panel took the keyboard; however it was put away (OK, Escape), the name field has it again.
+        bool covered = ModalState.Of(Game).IsCoveredAbove(Layer);
+        if (wasCovered && !covered && Game.Pointer.Selected == null)
+            FocusName();
+        wasCovered = covered;
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
         if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
             && !ModalState.Of(Game).IsCoveredAbove(Layer))

@@ -68,6 +68,7 @@ public sealed partial class TextInput
                 Replace(SelectionStart, SelectionEnd, input.Clipboard.GetText() ?? "");
                 break;
             case Key.Enter:
+                TakeTypedText(input);
                 OnSubmit.Invoke(text);
                 DeactivateInputField();
                 break;
@@ -75,9 +76,20 @@ public sealed partial class TextInput
                 DeactivateInputField();
                 break;
             case Key.Tab when TabMovesFocus:
+                TakeTypedText(input);
                 MoveFocus(shift ? -1 : 1);
                 break;
         }
+    }
+
+    /// <summary>Puts the text typed in this frame in now, before a key that ends the editing: a fast typist's last letters
+    /// and the Enter after them can arrive in one frame, and the letters came first.</summary>
+    void TakeTypedText(Input input)
+    {
+        if (typedTextFrame == Time.FrameCount || input.TypedText.Length == 0)
+            return;
+        typedTextFrame = Time.FrameCount;
+        Replace(SelectionStart, SelectionEnd, input.TypedText);
     }
 
     void MoveCaret(int index, bool extendSelection)

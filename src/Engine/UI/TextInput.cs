@@ -33,6 +33,8 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
     Vector2 lastPointer;
     // Keys of the frame in which code or Tab gave the focus belong to the field that had it.
     long ignoreKeysFrame = -1;
+    // Frame whose typed text is already in, so it goes in once.
+    long typedTextFrame = -1;
     KeyRepeat keyRepeat;
 
     // Caret offsets of the current text, measured once per text and font.
@@ -212,8 +214,8 @@ public sealed partial class TextInput : Graphic, IPointerDownHandler, IPointerUp
         if (ignoreKeysFrame != Time.FrameCount)
         {
             HandleKeys(input);
-            if (focused && input.TypedText.Length > 0)
-                Replace(SelectionStart, SelectionEnd, input.TypedText);
+            if (focused)
+                TakeTypedText(input);
         }
         if (focused)
             ScrollToCaret(ContentArea(SceneObject.Transform.WorldRect).Width);

@@ -63,6 +63,28 @@ public class FileBrowserKeysTest : IDisposable
     }
 
     [Fact]
+    public void TestARelativePathInTheAddressBarStartsAtTheFolderOnShow()
+    {
+        string inner = browser.MakeFolder("inner");
+        string deeper = browser.MakeFolder("inner/deeper");
+        string file = browser.MakeFile("inner/deeper/picked.wav");
+        browser.Show(FetchMode.SelectFile);
+
+        foreach ((string typed, string opened) in new[] { ("inner", inner), ("deeper/", deeper), ("..", inner), ("./deeper", deeper) })
+        {
+            browser.Host.TapKey(Key.L, ctrl: true);
+            browser.Host.Type(typed);
+            browser.Host.TapKey(Key.Enter);
+            Assert.Equal(opened, UI._tCurrentFolder);
+        }
+        browser.Host.TapKey(Key.L, ctrl: true);
+        browser.Host.Type("picked.wav");
+        browser.Host.TapKey(Key.Enter);
+        Assert.False(UI._bIsOpen);
+        Assert.Equal(file, UI._sResult);
+    }
+
+    [Fact]
     public void TestTheAddressBarRefreshAndTab()
     {
         string inner = browser.MakeFolder("inner");

@@ -43,6 +43,88 @@ public class FolderManagementTest : IDisposable
         Assert.True(browser.UI._bIsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TestANameOfOnlySpacesIsRefusedAndTheFieldTakesTheNextTry(bool rename)
+    {
+        browser.MakeFile("one.txt");
+        browser.Show();
+        browser.Select("one.txt");
+        browser.Key(rename ? Key.F2 : Key.N, ctrl: !rename, shift: !rename);
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter("   ");
+        Assert.Equal("The name is empty. Please type a name.", browser.Dialogs[^1].message);
+        Assert.True(browser.Host.RunUntil(() => browser.Host.Find("Popup").ActiveSelf, 120), "the refusal did not come up");
+
+        // Escape puts the refusal away; what is typed next goes into the dialog's field again.
+        browser.Key(Key.Escape);
+        browser.Host.Step();
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter("Horns");
+
+        Assert.False(browser.Shown(rename ? rename_dialog : create_dialog));
+        Assert.Equal(rename ? ["Horns"] : ["Horns", "one.txt"], browser.Labels);
+    }
+
+    [Theory]
+    [InlineData(false, "../up")]
+    [InlineData(false, "a/b")]
+    [InlineData(false, "..")]
+    [InlineData(true, "../up.txt")]
+    [InlineData(true, "sub\\one.txt")]
+    [InlineData(true, ".")]
+    public void TestANameThatIsAPathIsRefusedAndNothingMovesElsewhere(bool rename, string typed)
+    {
+        string folder = browser.MakeFolder("inner");
+        browser.MakeFile("inner/one.txt", "1");
+        browser.MakeFolder("inner/sub");
+        browser.Show(folder);
+        browser.Select("one.txt");
+        browser.Key(rename ? Key.F2 : Key.N, ctrl: !rename, shift: !rename);
+        browser.Key(Key.A, ctrl: true);
+        browser.TypeAndEnter(typed);
+
+        Assert.Equal("A name cannot contain / or \\, and cannot be . or ..", browser.LastDialogMessage());
+        Assert.True(browser.Shown(rename ? rename_dialog : create_dialog));
+        Assert.Equal(["inner"], Directory.GetFileSystemEntries(browser.Folder).Select(Path.GetFileName));
+        Assert.Equal(["one.txt", "sub"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Join(folder, "sub")));
+    }
+
+    static bool Surrounds(Engine.Graphics.RectF outer, Engine.Graphics.RectF inner) =>
+        outer.X < inner.X && outer.Y < inner.Y && outer.Right > inner.Right && outer.Bottom > inner.Bottom;
+
+    [Fact]
+    public void TestTabShowsTheAnswerThatHasTheKeyboardAndSpacePressesIt()
+    {
+        browser.MakeFile("one.txt");
+        browser.Show();
+        var ring = browser.Host.Find(PlacesApp.Window + "/CreateDialog/Card/FocusRing");
+
+        // New folder: the field has the keyboard and no ring shows; Tab, Tab reaches Cancel, ringed; Space presses it.
+        browser.Key(Key.N, ctrl: true, shift: true);
+        Assert.False(ring.ActiveInHierarchy);
+        browser.Key(Key.Tab);
+        browser.Key(Key.Tab);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.True(Surrounds(ring.Transform.WorldRect, browser.Host.Find(PlacesApp.Window + "/CreateDialog/Card/CancelButton").Transform.WorldRect));
+        browser.Key(Key.Space);
+        Assert.False(browser.Shown(create_dialog));
+        Assert.Equal(["one.txt"], browser.Labels);
+
+        // The delete question starts on Cancel; Tab moves to Delete and Space deletes.
+        browser.Select("one.txt");
+        browser.Key(Key.Delete);
+        // The ring follows the keyboard from the next frame on.
+        browser.Host.Step();
+        Assert.True(browser.Host.Find(PlacesApp.Window + "/DeleteDialog/Card/FocusRing").ActiveInHierarchy);
+        browser.Key(Key.Tab);
+        browser.Key(Key.Space);
+        Assert.False(browser.Shown(delete_dialog));
+        Assert.Empty(browser.Labels);
+    }
+
     [Fact]
     public void TestCopyAndPasteBesideItselfThenTheClipboardIsEmpty()
     {

@@ -127,8 +127,9 @@ public class SavePanelTest
         host.TapKey(Key.R);
         Assert.False(studio.Controller.isRecording);
 
-        // Enter saves also when the name field has lost the keyboard.
-        Assert.False(studio.Field.IsFocused);
+        // The field has the keyboard again once the prompt is gone; Enter saves also when the field has lost it.
+        Assert.True(studio.Field.IsFocused);
+        studio.Field.DeactivateInputField();
         host.TapKey(Key.Enter);
         studio.WaitForDialog();
         Assert.Equal(["Export Clip.wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
@@ -181,6 +182,25 @@ public class SavePanelTest
         // With ".wav", 252 letters are one byte more than a file name may have.
         { new string('a', 252), "This name is too long. Please choose a shorter one." },
     };
+
+    [Fact]
+    public void TestARefusalPutAwayWithEscapeGivesTheFieldTheKeyboardBack()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.OpenPanelAndType("CON");
+        studio.Host.TapKey(Key.Enter);
+        studio.WaitForDialog();
+
+        studio.Host.TapKey(Key.Escape);
+        studio.Host.Step(2);
+        Assert.False(studio.DialogShown);
+        Assert.True(studio.Field.IsFocused);
+        studio.Host.TapKey(Key.A, ctrl: true);
+        studio.Host.Type("Horn");
+        studio.Host.TapKey(Key.Enter);
+        studio.WaitForDialog();
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
 
     [Theory]
     [MemberData(nameof(RefusedNames))]

@@ -127,6 +127,105 @@ public class SaveThroughBrowserTest
     }
 
     [Fact]
+    public void TestTheFirstSaveAsOpensOnTheSaveFolderBeforeItExists()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        Assert.False(Directory.Exists(studio.SaveFolder), "the save folder should not exist before the first save");
+
+        // A first-time user's Save as...: the browser shows the save folder (made for it), not a blank list that saves nowhere.
+        OpenSaveAs(studio);
+        Assert.Equal(studio.SaveFolder, Browser._tCurrentFolder);
+        Assert.Equal(studio.SaveFolder, Browser._tAdressBar!.Text);
+        studio.Host.TapKey(Key.Enter);
+        studio.Host.Step();
+
+        Assert.False(BrowserShown(studio));
+        Assert.Equal(["Export Clip.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Fact]
+    public void TestSaveAsOpensOnTheNearestFolderWhenTheSaveFolderCannotBeMade()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        // A file stands where the save folder should be.
+        string music = Directory.CreateDirectory(Path.GetDirectoryName(studio.SaveFolder)!).FullName;
+        File.WriteAllBytes(studio.SaveFolder, []);
+
+        OpenSaveAs(studio);
+
+        Assert.Equal(music, Browser._tCurrentFolder);
+        Assert.Equal(music, Browser._tAdressBar!.Text);
+    }
+
+    [Theory]
+    [InlineData("Places/Content/Home")]
+    [InlineData("Tools/StarButton")]
+    [InlineData("Tools/BackButton")]
+    public void TestTheOverwriteQuestionCoversTheToolsAndPlaces(string control)
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.PutInSaveFolder("Horn.wav");
+        Directory.CreateDirectory(Path.Combine(studio.SaveFolder, "Clips"));
+        OpenSaveAs(studio);
+        // Back has somewhere to go: the folder opened before this one.
+        DoubleClick(studio, "Clips");
+        studio.Host.TapKey(Key.Backspace);
+        studio.Host.Click(file_name_field);
+        studio.Host.TapKey(Key.A, ctrl: true);
+        studio.Host.Type("Horn");
+        studio.Host.TapKey(Key.Enter);
+        Assert.True(Browser.IsConfirmShown);
+
+        // A click on a control the question lies over lands on the question, not on the control.
+        studio.Host.Click(window + "/" + control);
+        Assert.True(Browser.IsConfirmShown);
+        Assert.Equal(studio.SaveFolder, Browser._tCurrentFolder);
+        Assert.Empty(studio.Host.Get<FileBrowser_Favorites>(FileBrowserScene.RootName)._sFavorites);
+
+        studio.Host.TapKey(Key.Enter);
+        studio.Host.Step();
+        Assert.Equal(["Horn (1).wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    static bool Surrounds(Engine.Graphics.RectF outer, Engine.Graphics.RectF inner) =>
+        outer.X < inner.X && outer.Y < inner.Y && outer.Right > inner.Right && outer.Bottom > inner.Bottom;
+
+    [Fact]
+    public void TestTheOverwriteQuestionFromTheKeyboard()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        studio.PutInSaveFolder("Horn.wav");
+        var host = studio.Host;
+        var ring = host.Find(window + "/Confirm/Card/FocusRing");
+        OpenSaveAs(studio);
+        host.Type("Horn");
+        host.TapKey(Key.Enter);
+
+        // The question comes up on "Keep both", ringed (from the next frame on); Tab moves to Cancel and Enter there saves
+        // nothing.
+        host.Step();
+        Assert.True(Browser.IsConfirmShown);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.True(Surrounds(ring.Transform.WorldRect, host.Find(keep_both).Transform.WorldRect));
+        host.TapKey(Key.Tab);
+        Assert.True(Surrounds(ring.Transform.WorldRect, host.Find(window + "/Confirm/Card/CancelButton").Transform.WorldRect));
+        host.TapKey(Key.Enter);
+        Assert.False(Browser.IsConfirmShown);
+        Assert.True(BrowserShown(studio));
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+
+        // Asked again: Right, Left comes back to "Keep both", and Space presses it.
+        host.TapKey(Key.Enter);
+        Assert.True(Browser.IsConfirmShown);
+        host.TapKey(Key.Right);
+        host.TapKey(Key.Left);
+        host.TapKey(Key.Space);
+        host.Step();
+        Assert.False(BrowserShown(studio));
+        Assert.Equal(["Horn (1).wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
+    [Fact]
     public void TestBrowseFromTheSavePanelAndCancelBackToIt()
     {
         using var studio = SavingStudio.StartWithClip();
@@ -207,9 +306,11 @@ public class SaveThroughBrowserTest
     }
 
     [Theory]
-    [InlineData(new string[0], "Export Clip.wav")]
-    [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav")]
-    public void TestAnEmptyNameSavesAFreeExportClipIntoTheFolderOnShow(string[] existing, string written)
+    [InlineData(new string[0], "Export Clip.wav", "")]
+    [InlineData(new[] { "Export Clip.wav" }, "Export Clip (1).wav", "")]
+    // Blanks alone are no name either: the clip is not named after the folder.
+    [InlineData(new string[0], "Export Clip.wav", "   ")]
+    public void TestAnEmptyNameSavesAFreeExportClipIntoTheFolderOnShow(string[] existing, string written, string typed)
     {
         using var studio = SavingStudio.StartWithClip();
         string folder = Directory.CreateDirectory(Path.Combine(studio.App.StorageRoot, "x", "y")).FullName;
@@ -223,6 +324,8 @@ public class SaveThroughBrowserTest
         studio.Host.Click(file_name_field);
         studio.Host.TapKey(Key.A, ctrl: true);
         studio.Host.TapKey(Key.Backspace);
+        if (typed.Length > 0)
+            studio.Host.Type(typed);
         studio.Host.Click(open_button);
         studio.Host.Step();
 

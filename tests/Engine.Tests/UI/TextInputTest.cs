@@ -178,6 +178,28 @@ public class TextInputTest
         Assert.Equal("Horn", field.Text);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "Horn")]
+    [InlineData(Key.Tab, "Horn")]
+    public void TestLettersTypedInTheFrameOfEnterOrTabComeBeforeIt(Key key, string expected)
+    {
+        // A fast typist's last letter and the Enter after it can reach the field in one frame.
+        using var host = new HeadlessHost();
+        TextInput[] fields = Form(host, "Name", "Next");
+        string? submitted = null;
+        fields[0].OnSubmit.AddListener(t => submitted = t);
+        host.Click("Canvas/Name");
+        host.Type("Hor");
+
+        host.Input.AddText("n");
+        host.TapKey(key);
+
+        Assert.Equal(expected, fields[0].Text);
+        Assert.Equal("", fields[1].Text);
+        if (key == Key.Enter)
+            Assert.Equal(expected, submitted);
+    }
+
     [Fact]
     public void TestTabMovesTheFocusThroughTheFieldsInTreeOrder()
     {
