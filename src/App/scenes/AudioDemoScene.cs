@@ -29,10 +29,7 @@ public static class AudioDemoScene
         studio.Find("Title")?.SetActive(false);
         BuildStrip(studio);
         game.AddRoot(canvas);
-        FileBrowserScene.Build(game);
-        PopupScene.Build(game);
-        LoadingOverlayScene.Build(game);
-        HintTipsScene.Build(game);
+        MainScene.BuildCoversAboveStudio(game);
     }
 
     static void BuildStrip(SceneObject studio)
