@@ -16,10 +16,14 @@ public static class BrowserBenchmarks
     const int run_count = 7;
 
     /// <summary>Opening the folder until the rows are filled, beside `ls -U -1` of the same folder in the same run.</summary>
+    /// <remarks>The listing alone, as `ls -U` gives it: the window's name sort is taken off (browser-open-100k-by-name
+    /// times the sorted opening beside `ls -1`).</remarks>
     public static string Open100k()
     {
         string folder = MakeFolder();
         using var host = NewHost(out FileBrowser_UI ui);
+        if (ui.SceneObject.GetComponentInChildren<FileBrowser_Appearance>() is { } sorter)
+            host.Game.DestroyImmediate(sorter);
         // One opening of each first, so both read a warm folder.
         Open(ui, folder);
         ListWithLs(folder);
@@ -33,7 +37,7 @@ public static class BrowserBenchmarks
         }
         int rows = ui._tVirtualView!._tView.Count;
         double oursMs = Median(ours), lsMs = Median(ls);
-        return $"{oursMs:F1} ms to rows filled ({ui._tContent.Count} entries, {rows} rows), ls -U -1 {lsMs:F1} ms, "
+        return $"{oursMs:F1} ms to rows filled, unsorted ({ui._tContent.Count} entries, {rows} rows), ls -U -1 {lsMs:F1} ms, "
             + $"ratio {oursMs / lsMs:F2} (medians of {run_count})";
     }
 

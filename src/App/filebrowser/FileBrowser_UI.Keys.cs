@@ -38,9 +38,9 @@ public partial class FileBrowser_UI : ICover
     /// own), so paths made from the folder do not double it.</summary>
     string ResolveTyped(string path)
     {
-        if (path.Length == 0 || path == RootName || WebLoader.IsWebAddress(path))
+        if (path.Length == 0 || path == DriveListFolder || WebLoader.IsWebAddress(path))
             return path;
-        if (!Path.IsPathRooted(path) && _tCurrentFolder != RootName && Path.IsPathRooted(_tCurrentFolder))
+        if (!Path.IsPathRooted(path) && _tCurrentFolder != DriveListFolder && Path.IsPathRooted(_tCurrentFolder))
             path = Path.GetFullPath(path, _tCurrentFolder);
         return Path.TrimEndingDirectorySeparator(path);
     }
