@@ -61,4 +61,24 @@ public class StuckOverlayTest
         Assert.Equal("Something went wrong", studio.DialogTitle);
         Assert.False(studio.Controller.IsWorking);
     }
+
+    [Theory]
+    [InlineData("MonoButton")]
+    [InlineData("SplitButton")]
+    public void TestAClipChangeThatFailsUnexpectedlyLeavesTheStudioFreeForTheNextOne(string button)
+    {
+        using var studio = StudioApp.WithRecording(TestClips.WithSilence(1000, 144000, 500));
+        studio.Controller.playbackSli.Value = 96000;
+        studio.Host.Step();
+        studio.Host.Click(StudioApp.Studio + "/EditPanel/" + button);
+        Assert.True(studio.LoadingShown);
+        studio.Controller.recordedAudioSource.Clip = null;
+
+        Assert.True(studio.Host.RunUntil(() => studio.DialogShown, 180), "no dialog after the failed change");
+        studio.PressDialogButton();
+
+        Assert.False(studio.LoadingShown);
+        Assert.False(studio.Controller.IsWorking);
+        Assert.True(studio.Controller.CanOpen);
+    }
 }

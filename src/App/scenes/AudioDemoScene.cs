@@ -29,10 +29,7 @@ public static class AudioDemoScene
         studio.Find("Title")?.SetActive(false);
         BuildStrip(studio);
         game.AddRoot(canvas);
-        FileBrowserScene.Build(game);
-        PopupScene.Build(game);
-        LoadingOverlayScene.Build(game);
-        HintTipsScene.Build(game);
+        MainScene.BuildCoversAboveStudio(game);
     }
 
     static void BuildStrip(SceneObject studio)
@@ -42,17 +39,7 @@ public static class AudioDemoScene
 
         // Between the board/editor switch of a tall window and the exit button.
         var fieldObject = new SceneObject("Address", strip).At(216, 40, 264, 48);
-        Image box = fieldObject.AddComponent<Image>();
-        box.Color = Theme.SurfaceRaised;
-        box.CornerRadius = 12;
-        TextInput field = fieldObject.AddComponent<TextInput>();
-        field.FontSize = Theme.SmallSize;
-        field.Padding = 12;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
-        field.Placeholder = "https://…/clip.wav";
+        TextInput field = Ui.TextField(fieldObject, Theme.SmallSize, 12, "https://…/clip.wav");
         Hint.AddTo(fieldObject, "hint_demo_address");
 
         Button load = Ui.Button(strip, "LoadButton", Theme.Secondary, 24).At(402, 40, 92, 48);

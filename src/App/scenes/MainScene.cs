@@ -14,9 +14,15 @@ public static class MainScene
         Ui.Box(canvas, "Background", Theme.Background);
         StudioScreen.Build(canvas, BannerStrip.BottomInset());
         game.AddRoot(canvas);
-        // The file browser lies above the studio and its save panel, below the loading overlay and the dialog.
+        BuildCoversAboveStudio(game);
+    }
+
+    /// <summary>What lies above the studio, each on its own root: the file browser (above the studio and its save panel), the
+    /// shell's dialog (which also shows the exit prompt), the loading overlay and the tooltips. They are drawn by their
+    /// roots' sort order, and in this order where that is the same.</summary>
+    internal static void BuildCoversAboveStudio(Game game)
+    {
         FileBrowserScene.Build(game);
-        // The shell's dialog (which also shows the exit prompt) and the loading overlay, each on its own root above the studio.
         PopupScene.Build(game);
         LoadingOverlayScene.Build(game);
         HintTipsScene.Build(game);

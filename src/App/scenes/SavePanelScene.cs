@@ -77,18 +77,7 @@ public static class SavePanelScene
     static TextInput BuildField(SceneObject panel)
     {
         var obj = new SceneObject("FileName", panel).At(194, 164, 332, 56);
-        Image box = obj.AddComponent<Image>();
-        box.Color = Theme.SurfaceRaised;
-        box.CornerRadius = 12;
-        TextInput field = obj.AddComponent<TextInput>();
-        field.FontSize = Theme.BodySize;
-        field.Padding = 14;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
         // An empty field saves under the default name, so the field shows it.
-        field.Placeholder = SaveNames.DefaultBaseName;
-        return field;
+        return Ui.TextField(obj, Theme.BodySize, 14, SaveNames.DefaultBaseName);
     }
 }

@@ -39,6 +39,23 @@ public static class Ui
         return label;
     }
 
+    /// <summary>Makes <paramref name="obj"/> a text field on a raised rounded box, in the program's look.</summary>
+    public static TextInput TextField(SceneObject obj, float fontSize, float padding, string placeholder)
+    {
+        Image box = obj.AddComponent<Image>();
+        box.Color = Theme.SurfaceRaised;
+        box.CornerRadius = 12;
+        TextInput field = obj.AddComponent<TextInput>();
+        field.FontSize = fontSize;
+        field.Padding = padding;
+        field.TextColor = Theme.Text;
+        field.CaretColor = Theme.Accent;
+        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
+        field.PlaceholderColor = Theme.TextDim;
+        field.Placeholder = placeholder;
+        return field;
+    }
+
     /// <summary>A button with a rounded background; add a label or icon as children.</summary>
     public static Button Button(SceneObject parent, string name, Color color, float cornerRadius = Theme.CornerRadius)
     {

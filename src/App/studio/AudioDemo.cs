@@ -40,13 +40,13 @@ public class AudioDemo : Component
             false => LanguageText.Of("label_source_none"),
             null => "…",
             _ => input.IsRunning
-                ? string.Format(CultureInfo.InvariantCulture, LanguageText.Of("demo_microphone_level"), (int)MathF.Round(MathF.Min(1f, input.Peak) * 100))
+                ? LanguageText.Format(LanguageText.Of("demo_microphone_level"), Game.Log, (int)MathF.Round(MathF.Min(1f, input.Peak) * 100))
                 : LanguageText.Of("demo_microphone_idle"),
         };
         microphoneLabel.Text = level;
         AudioClip? clip = controller.recordedAudioSource.Clip;
         clipLabel.Text = clip == null
             ? LanguageText.Of("demo_no_clip")
-            : string.Format(CultureInfo.InvariantCulture, LanguageText.Of("demo_clip"), clip.Channels, clip.Length.ToString("0.0", CultureInfo.InvariantCulture));
+            : LanguageText.Format(LanguageText.Of("demo_clip"), Game.Log, clip.Channels, clip.Length.ToString("0.0", CultureInfo.InvariantCulture));
     }
 }

@@ -57,13 +57,18 @@ public class ClipCommands : Component
         boardOpenButton?.SceneObject.SetActive(rowFree && controller.panelSwitch is not { IsWide: true });
         if (editorOpenButton != null)
             editorOpenButton.Interactable = free;
-        foreach (Button? button in (Button?[])[monoButton, splitButton])
-        {
-            if (button == null)
-                continue;
-            button.SceneObject.SetActive(!controller.isRecording);
-            button.Interactable = controller.recordedAudioSource.Clip != null && free;
-        }
+        bool canChange = controller.recordedAudioSource.Clip != null && free;
+        ShowClipChange(monoButton, canChange);
+        ShowClipChange(splitButton, canChange);
+    }
+
+    // "Make mono" and "Split": hidden while a recording runs, enabled while there is a clip to change.
+    void ShowClipChange(Button? button, bool canChange)
+    {
+        if (button == null)
+            return;
+        button.SceneObject.SetActive(!controller.isRecording);
+        button.Interactable = canChange;
     }
 
     void HandleKeysAndDrops()

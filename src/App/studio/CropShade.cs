@@ -15,15 +15,6 @@ public class CropShade : Component
     /// <summary>Box covering the waveform right of the right marker.</summary>
     public SceneObject rightShade = null!;
 
-    protected override void Update()
-    {
-        // Both boxes are anchored to the full height; only their horizontal extent follows the markers.
-        leftShade.Transform.AnchorMin = new(0, 0);
-        leftShade.Transform.AnchorMax = new(leftMarker.NormalizedValue, 1);
-        rightShade.Transform.AnchorMin = new(rightMarker.NormalizedValue, 0);
-        rightShade.Transform.AnchorMax = new(1, 1);
-        leftShade.Transform.SizeDelta = rightShade.Transform.SizeDelta = new(0, 0);
-        leftShade.SetActive(leftMarker.NormalizedValue > 0);
-        rightShade.SetActive(rightMarker.NormalizedValue < 1);
-    }
+    protected override void Update() =>
+        OutsideShades.Place(leftShade, rightShade, leftMarker.NormalizedValue, rightMarker.NormalizedValue);
 }

@@ -46,12 +46,9 @@ public partial class PamboraController
         yield return null;
         int endIndex = (int)(right - left);
         AudioClip finalClip = CutEndClip(newClip, endIndex);
-        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, finalClip, null, null)))
-        {
-            DropStep(before);
+        if (!TryWriteChangedClip(finalClip, before))
             yield break;
-        }
-        yield return LoadWorkingClip(() => DropStep(before), () => CommitChange(before));
+        yield return LoadChangedClip(before);
     }
 
     /// <summary>The clip from <paramref name="frontIndex"/> on; a clip under a second is returned unchanged, with the too-short dialog.</summary>
@@ -111,7 +108,7 @@ public partial class PamboraController
         bool written;
         try
         {
-            written = TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, recordedAudioSource.Clip!, null, null));
+            written = TryWriteChangedClip(recordedAudioSource.Clip!, before);
         }
         catch
         {
@@ -121,16 +118,11 @@ public partial class PamboraController
         if (!written)
         {
             recordedAudioSource.Clip = original;
-            DropStep(before);
             yield break;
         }
         // The end cut always drops the last sound sample itself, so a clip without silence loses at most one frame.
         bool nothingTrimmed = recordedAudioSource.Clip!.Frames >= original.Frames - 1;
-        yield return LoadWorkingClip(() =>
-        {
-            recordedAudioSource.Clip = original;
-            DropStep(before);
-        }, () => CommitChange(before));
+        yield return LoadChangedClip(before, () => recordedAudioSource.Clip = original);
         if (nothingTrimmed)
             messageLine?.Show(Text("label_no_silence"));
     }

@@ -1,4 +1,6 @@
 using System.Collections;
+using PamboraMaker.Engine.Audio;
+using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Shell;
 using PamboraMaker.Studio;
 using PamboraMaker.Studio.Audio;
@@ -15,7 +17,7 @@ public partial class PamboraController
     int stateNumber;
     int savedStateNumber;
     int lastStateNumber;
-    bool restoringStep;
+    FrameTask? restoring;
 
     /// <summary>The undo and redo steps of the working clip.</summary>
     public UndoHistory History => history ??= new UndoHistory(Path.Combine(Game.Folders.CacheDirectory, HistoryFolderName));
@@ -24,7 +26,7 @@ public partial class PamboraController
     public bool HasUnsavedChanges => stateNumber != savedStateNumber;
 
     /// <summary>Undo or redo is bringing back a step.</summary>
-    public bool IsRestoringStep => restoringStep;
+    public bool IsRestoringStep => restoring is { IsDone: false };
 
     string WorkingFilePath => Wavmora.Instance!.DataFilePath(temporaryName);
 
@@ -59,14 +61,20 @@ public partial class PamboraController
     {
         try
         {
-            string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
-            return History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
+            return SnapshotCurrent();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Game.Log.Warning($"No undo step could be kept for this change: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A copy of the working clip and its markers as they are now; no clip when there is none or its file has gone.</summary>
+    UndoStep SnapshotCurrent()
+    {
+        string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
+        return History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
     }
 
     /// <summary>A change has made a new working clip: the state before it becomes an undo step.</summary>
@@ -81,6 +89,31 @@ public partial class PamboraController
             savedStateNumber = stateNumber;
         UpdateWindowTitle();
     }
+
+    /// <summary>Writes a changed clip as the working file; when that fails the change's step goes and the dialog says why.</summary>
+    bool TryWriteChangedClip(AudioClip clip, UndoStep? before)
+    {
+        if (TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
+            return true;
+        DropStep(before);
+        return false;
+    }
+
+    /// <summary>Loads the rewritten working file as the working clip; <paramref name="before"/> then becomes its undo step,
+    /// or goes when the file does not load.</summary>
+    /// <param name="onFailed">Run when the file does not load, to put the screen back as it was.</param>
+    /// <param name="onLoaded">Run once the change is kept.</param>
+    /// <param name="saved">The new clip is the same as a file on disk, so it counts as saved.</param>
+    IEnumerator LoadChangedClip(UndoStep? before, Action? onFailed = null, Action? onLoaded = null, bool saved = false) =>
+        LoadWorkingClip(() =>
+        {
+            DropStep(before);
+            onFailed?.Invoke();
+        }, () =>
+        {
+            CommitChange(before, saved);
+            onLoaded?.Invoke();
+        });
 
     /// <summary>A change that was begun did not make a new clip: its step goes.</summary>
     void DropStep(UndoStep? before)
@@ -110,28 +143,26 @@ public partial class PamboraController
     public void Undo()
     {
         if (CanRestore(History.CanUndo))
-            StartTask(RestoreStep(undo: true));
+            restoring = StartTask(RestoreStep(undo: true));
     }
 
     /// <summary>Brings back the change the last undo took away.</summary>
     public void Redo()
     {
         if (CanRestore(History.CanRedo))
-            StartTask(RestoreStep(undo: false));
+            restoring = StartTask(RestoreStep(undo: false));
     }
 
-    bool CanRestore(bool hasStep) => hasStep && !restoringStep && !isRecording && !ModalState.Of(Game).IsScreenCovered;
+    bool CanRestore(bool hasStep) => hasStep && !IsRestoringStep && !isRecording && !ModalState.Of(Game).IsScreenCovered;
 
     IEnumerator RestoreStep(bool undo)
     {
         if (isPlaying || recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
-        restoringStep = true;
         UndoStep step;
         try
         {
-            string? file = recordedAudioSource.Clip != null && File.Exists(WorkingFilePath) ? WorkingFilePath : null;
-            UndoStep current = History.Snapshot(file, leftcropSli.Value, rightcropSli.Value, stateNumber);
+            UndoStep current = SnapshotCurrent();
             try
             {
                 step = undo ? History.Undo(current, WorkingFilePath) : History.Redo(current, WorkingFilePath);
@@ -144,7 +175,6 @@ public partial class PamboraController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            restoringStep = false;
             Game.Log.Error($"The step could not be brought back: {e.Message}");
             ShowDialog(Text("popup_undo_error"), Text(PamboraMaker.Storage.SaveFailure.ReasonKeyOf(e)), PopupMode.Error);
             yield break;
@@ -162,7 +192,6 @@ public partial class PamboraController
             leftcropSli.Value = step.LeftMarker;
         }
         stateNumber = step.StateNumber;
-        restoringStep = false;
         UpdateWindowTitle();
     }
 
@@ -182,15 +211,7 @@ public partial class PamboraController
         wfDraw.Clear();
         tracklength = 0;
         SetEnableEditPanel(false);
-        if (panelSwitch != null)
-        {
-            panelSwitch.ShowBoard();
-        }
-        else
-        {
-            panelEdit?.SetActive(false);
-            panelTune?.SetActive(true);
-        }
+        ShowBoardPanel();
         playbackTimeText.Text = "";
     }
 }

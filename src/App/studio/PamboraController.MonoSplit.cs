@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
@@ -10,7 +9,7 @@ using PamboraMaker.Studio.Audio;
 public partial class PamboraController
 {
     /// <summary>A clip can be changed now: there is one, and nothing records, restores, opens, works on it or covers the studio.</summary>
-    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen && !IsWorking;
+    public bool CanChangeClip => recordedAudioSource.Clip != null && CanOpen;
 
     /// <summary>Name of the file that "Split at playhead" saved last, without folder and extension; null before the first split.</summary>
     public string? LastSplitName { get; private set; }
@@ -32,7 +31,6 @@ public partial class PamboraController
 
     IEnumerator MakeMonoProgress()
     {
-        opening = true;
         if (recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
         ShowLoading(Text("label_making_mono"));
@@ -43,20 +41,14 @@ public partial class PamboraController
         int leftFrame = (int)leftcropSli.Value / clip.Channels, rightFrame = (int)rightcropSli.Value / clip.Channels;
         AudioClip mono = Wavmora.Instance!.MakeMonoAudioClip(clip);
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, mono, null, null)))
-        {
-            DropStep(before);
-            opening = false;
+        if (!TryWriteChangedClip(mono, before))
             yield break;
-        }
-        yield return LoadWorkingClip(() => DropStep(before), () =>
+        yield return LoadChangedClip(before, onLoaded: () =>
         {
-            CommitChange(before);
             // One sample a frame now: the markers stay at the same frames.
             rightcropSli.Value = rightFrame;
             leftcropSli.Value = leftFrame;
         });
-        opening = false;
     }
 
     /// <summary>"Split at playhead": the part after the playhead is saved as a new file under a free name in the save folder
@@ -79,7 +71,6 @@ public partial class PamboraController
 
     IEnumerator SplitProgress(int index)
     {
-        opening = true;
         if (recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
         ShowLoading(Text("label_splitting"));
@@ -90,45 +81,33 @@ public partial class PamboraController
         AudioClip front = wavmora.TrimEndOfAudioClip(clip, index);
         AudioClip back = wavmora.TrimFrontOfAudioClip(clip, index);
         string? name = null;
+        string savedFile;
         try
         {
-            if (_sStartPath.Length == 0)
-                throw new DirectoryNotFoundException("There is no save folder");
-            Directory.CreateDirectory(_sStartPath);
-            string folder = _sStartPath + Path.DirectorySeparatorChar;
+            string folder = SaveFolderForWriting();
             name = CheckFileName(SaveNames.DefaultBaseName, folder);
-            wavmora.ExportClipWithDir(name, folder, back);
+            savedFile = wavmora.ExportClipWithDir(name, folder, back);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {
             Game.Log.Error("Saving the split part failed: " + e.Message);
-            opening = false;
             HideLoading();
             string fileName = (name ?? SaveNames.DefaultBaseName) + SaveNames.Extension;
-            ShowDialog(Text("popup_save_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_save_failed"), fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
+            ShowDialog(Text("popup_save_error"), LanguageText.Format(Text("popup_save_failed"), Game.Log, fileName, Text(SaveFailure.ReasonKeyOf(e))), PopupMode.Error);
             yield break;
         }
-        LastSplitName = name;
-        Game.Log.Info($"Split at sample {index}: the part after it went to '{name}{SaveNames.Extension}'");
+        // In storage-access mode the shared collection may have published the part under another name.
+        LastSplitName = Path.GetFileNameWithoutExtension(savedFile);
+        Game.Log.Info($"Split at sample {index}: the part after it went to '{savedFile}'");
 
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => wavmora.ExportClip(temporaryName, front, null, null)))
-        {
-            DropStep(before);
-            opening = false;
+        if (!TryWriteChangedClip(front, before))
             yield break;
-        }
         bool loaded = false;
-        yield return LoadWorkingClip(() => DropStep(before), () =>
-        {
-            CommitChange(before);
-            loaded = true;
-        });
-        opening = false;
+        yield return LoadChangedClip(before, onLoaded: () => loaded = true);
         if (!loaded)
             yield break;
-        string message = string.Format(CultureInfo.InvariantCulture, Text("popup_save_done"),
-            FileHandler.mainDirectory.Value + Path.DirectorySeparatorChar + name + _sDefaultExtension);
+        string message = SavedMessage(savedFile);
         if (fileBrowserController?.savePanel is { } panel)
             panel.ShowSavedPopup(message);
         else

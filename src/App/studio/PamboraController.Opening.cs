@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Scenes;
@@ -18,11 +17,11 @@ public partial class PamboraController
     /// <summary>Text key of the reason: the file is not a WAV file the reader takes; {0} is the reader's own words.</summary>
     internal const string OpenUnreadableKey = "open_error_unreadable";
 
-    bool opening;
     bool lastRunClipOffered;
 
-    /// <summary>A file can be opened now: nothing records, restores or opens, and nothing covers the studio.</summary>
-    public bool CanOpen => !isRecording && !restoringStep && !opening && !ModalState.Of(Game).IsScreenCovered;
+    /// <summary>A file can be opened now: nothing records or restores, none of the studio's works (an open among them) is
+    /// under way, and nothing covers the studio.</summary>
+    public bool CanOpen => !isRecording && !IsRestoringStep && !IsWorking && !ModalState.Of(Game).IsScreenCovered;
 
     /// <summary>The working file of the last run is there to be opened, and no clip has been made in this run.</summary>
     public bool LastRunClipOffered => lastRunClipOffered && recordedAudioSource.Clip == null;
@@ -33,14 +32,14 @@ public partial class PamboraController
     public void OpenClipFile(string path)
     {
         if (CanOpen)
-            StartTask(OpenClipProgress(path, countsAsSaved: true));
+            StartWork(OpenClipProgress(path, countsAsSaved: true));
     }
 
     /// <summary>Opens the working file the last run left, when there is one.</summary>
     public void OpenLastRunClip()
     {
         if (LastRunClipOffered && CanOpen)
-            StartTask(OpenClipProgress(WorkingFilePath, countsAsSaved: false));
+            StartWork(OpenClipProgress(WorkingFilePath, countsAsSaved: false));
     }
 
     /// <summary>Before the first frame: offers the last run's clip, and opens the file named on the command line.</summary>
@@ -62,7 +61,6 @@ public partial class PamboraController
 
     IEnumerator OpenClipProgress(string path, bool countsAsSaved)
     {
-        opening = true;
         if (recordedAudioSource.IsPlaying)
             StopPlayingRecordedAudio();
         ShowLoading(Text("label_opening"));
@@ -91,42 +89,33 @@ public partial class PamboraController
         {
             LoadRequest<AudioClip> request = Game.Loader.LoadAudioClip(path);
             yield return new WaitUntil(() => request.IsDone);
-            if (request.Result != null)
-                clip = StereoMixdown.ToStereo(request.Result);
-            else
-                reason = string.Format(CultureInfo.InvariantCulture, Text(OpenUnreadableKey), LoaderReason(request.Error));
+            clip = request.Result;
+            if (clip == null)
+                reason = LanguageText.Format(Text(OpenUnreadableKey), Game.Log, LoaderReason(request.Error));
         }
         if (clip == null)
         {
             Game.Log.Error($"'{path}' could not be opened: {reason}");
-            opening = false;
             HideLoading();
             string shownName = web ? path : Path.GetFileName(path);
-            ShowDialog(Text("popup_open_error"), string.Format(CultureInfo.InvariantCulture, Text("popup_open_failed"), shownName, reason), PopupMode.Error);
+            ShowDialog(Text("popup_open_error"), LanguageText.Format(Text("popup_open_failed"), Game.Log, shownName, reason), PopupMode.Error);
             yield break;
         }
 
+        // The working file holds two channels at most.
+        clip = StereoMixdown.ToStereo(clip);
         bool hadClip = recordedAudioSource.Clip != null;
         UndoStep? before = TakeStepBeforeChange();
-        if (!TryWriteWorkingFile(edit_write_error_key, () => Wavmora.Instance!.ExportClip(temporaryName, clip, null, null)))
-        {
-            DropStep(before);
-            opening = false;
+        if (!TryWriteChangedClip(clip, before))
             yield break;
-        }
         ShowEditorWithMarkers();
-        yield return LoadWorkingClip(() =>
+        // A downloaded clip is saved nowhere yet.
+        bool saved = countsAsSaved && !web;
+        yield return LoadChangedClip(before, () =>
         {
-            DropStep(before);
             if (!hadClip)
                 ShowBoardWithoutClip();
-        }, () =>
-        {
-            lastRunClipOffered = false;
-            // A downloaded clip is saved nowhere yet.
-            CommitChange(before, countsAsSaved && !web);
-        });
-        opening = false;
+        }, saved: saved);
     }
 
     /// <summary>The reader's own words from a loader's error ("Cannot load 'x': reason").</summary>

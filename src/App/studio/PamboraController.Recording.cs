@@ -103,14 +103,8 @@ public partial class PamboraController
             yield break;
         }
         recordingIndicator?.SetActive(false);
-        ShowEditPanel();
-        leftcropSli.SceneObject.SetActive(true);
-        rightcropSli.SceneObject.SetActive(true);
-        yield return LoadWorkingClip(() =>
-        {
-            DropStep(before);
-            ShowWorkingClipAgain();
-        }, () => CommitChange(before));
+        ShowEditorWithMarkers();
+        yield return LoadChangedClip(before, ShowWorkingClipAgain);
     }
 
     /// <summary>Loads the working file back and hands it to <see cref="ClipLoaded"/>; a file that does not load is reported.</summary>
@@ -145,13 +139,7 @@ public partial class PamboraController
         AudioClip? clip = recordedAudioSource.Clip;
         if (clip == null)
         {
-            if (panelSwitch != null)
-                panelSwitch.ShowBoard();
-            else
-            {
-                panelEdit?.SetActive(false);
-                panelTune?.SetActive(true);
-            }
+            ShowBoardPanel();
             playbackTimeText.Text = "";
             return;
         }
@@ -173,6 +161,18 @@ public partial class PamboraController
         }
         panelTune?.SetActive(false);
         panelEdit?.SetActive(true);
+    }
+
+    /// <summary>The board takes the edit panel's place (beside it on a wide canvas).</summary>
+    void ShowBoardPanel()
+    {
+        if (panelSwitch != null)
+        {
+            panelSwitch.ShowBoard();
+            return;
+        }
+        panelEdit?.SetActive(false);
+        panelTune?.SetActive(true);
     }
 
     /// <summary>Runs a write of the working file; when the file system fails, takes the overlay down and shows the dialog

@@ -1,3 +1,4 @@
+using PamboraMaker.Shell;
 using PamboraMaker.Storage;
 
 public partial class PamboraController
@@ -7,6 +8,21 @@ public partial class PamboraController
     /// <param name="directory">Folder path that already ends with a separator.</param>
     /// <remarks>Uses none of the studio's state; see <see cref="SaveNames.CheckFileName"/> for the rule.</remarks>
     public string CheckFileName(string input, string directory) => SaveNames.CheckFileName(input, directory);
+
+    /// <summary>The save folder, ending with a separator, created if it is missing: where the save flow writes.</summary>
+    /// <exception cref="DirectoryNotFoundException">There is no save folder (the shared storage could not be found).</exception>
+    public string SaveFolderForWriting()
+    {
+        if (_sStartPath.Length == 0)
+            throw new DirectoryNotFoundException("There is no save folder");
+        Directory.CreateDirectory(_sStartPath);
+        return _sStartPath + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>The saved dialog's message for <paramref name="savedFile"/>, the name the export returned: in storage-access
+    /// mode the shared collection may have given the file another name than the one asked for.</summary>
+    public string SavedMessage(string savedFile) => LanguageText.Format(LanguageText.Of("popup_save_done"), Game.Log,
+        FileHandler.mainDirectory.Value + Path.DirectorySeparatorChar + Path.GetFileNameWithoutExtension(savedFile) + _sDefaultExtension);
 
     /// <summary>First creation step: finds the file-browser link on this object and hands it the controller.</summary>
     /// <returns>False, after logging the fault, when the link is missing: the rest of the creation must not run.</returns>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Net;
-using PamboraMaker.Studio.Audio;
+using PamboraMaker.Shell;
 
 public partial class PamboraController
 {
@@ -25,7 +25,7 @@ public partial class PamboraController
             if (received != shown)
             {
                 shown = received;
-                ShowLoading(string.Format(CultureInfo.InvariantCulture, Text("label_downloading"), ByteCountText(received)));
+                ShowLoading(LanguageText.Format(Text("label_downloading"), Game.Log, ByteCountText(received)));
             }
             yield return null;
         }
@@ -37,20 +37,20 @@ public partial class PamboraController
         }
         AudioClip? clip = WavReader.Read(download.Body, ClipNameOf(address), out string? error);
         if (clip == null)
-            outcome.Reason = string.Format(CultureInfo.InvariantCulture, Text(OpenUnreadableKey), error ?? "");
+            outcome.Reason = LanguageText.Format(Text(OpenUnreadableKey), Game.Log, error ?? "");
         else
-            outcome.Clip = StereoMixdown.ToStereo(clip);
+            outcome.Clip = clip;
     }
 
-    static string WebFailureText(WebDownload download) => download.Failure switch
+    string WebFailureText(WebDownload download) => download.Failure switch
     {
         WebFailure.NoSuchHost => Text("web_error_no_host"),
         WebFailure.Refused => Text("web_error_refused"),
         WebFailure.Timeout => Text("web_error_timeout"),
-        WebFailure.HttpError => string.Format(CultureInfo.InvariantCulture, Text("web_error_http"), download.Detail),
+        WebFailure.HttpError => LanguageText.Format(Text("web_error_http"), Game.Log, download.Detail),
         WebFailure.TooLarge => Text("web_error_too_large"),
         WebFailure.NotWebAddress => Text("web_error_scheme"),
-        _ => string.Format(CultureInfo.InvariantCulture, Text("web_error_other"), download.Detail),
+        _ => LanguageText.Format(Text("web_error_other"), Game.Log, download.Detail),
     };
 
     /// <summary>The clip's name: the address's last path segment without its extension, or "web clip".</summary>

@@ -124,7 +124,7 @@ public partial class PamboraController : Component
     /// <summary>The display types in toggle order.</summary>
     public List<DisplayType> tuneText = [DisplayType.Letter, DisplayType.Number];
 
-    // The stop, cut, trim and save tasks under way; each counts until it ends, however it ends.
+    // The studio's works under way (see IsWorking); each counts until it ends, however it ends.
     readonly List<FrameTask> works = [];
 
     bool _cutButtonIsVisible;
@@ -226,8 +226,8 @@ public partial class PamboraController : Component
         FollowPlayer();
     }
 
-    /// <summary>True while a stop, cut, trim or save of the working clip is under way; the studio takes no key and no
-    /// record, edit or save press until it is done, whatever the loading overlay shows.</summary>
+    /// <summary>True while a stop, cut, trim, mono, split, open or save of the working clip is under way; the studio takes
+    /// no key and no record, edit, open or save press until it is done, whatever the loading overlay shows.</summary>
     public bool IsWorking
     {
         get

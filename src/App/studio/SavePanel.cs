@@ -137,15 +137,11 @@ public class SavePanel : Component, ICover
         EventManager.TriggerEvent(new GameplayEvent.SaveFinished());
 
         PamboraController controller = sceneController!;
-        string startPath = controller._sStartPath;
         string? name = null;
         string message;
         try
         {
-            if (startPath.Length == 0)
-                throw new DirectoryNotFoundException("There is no save folder");
-            Directory.CreateDirectory(startPath);
-            string folder = startPath + Separator;
+            string folder = controller.SaveFolderForWriting();
             name = SaveNames.MakeSaveName(filenameInput!.Text, folder, out string? reasonKey);
             if (name == null)
             {
@@ -155,9 +151,7 @@ public class SavePanel : Component, ICover
             }
             string savedFile = Wavmora.Instance!.ExportClipWithDir(name, folder, controller.recordedAudioSource.Clip!);
             controller.MarkSaved();
-            // In storage-access mode the shared collection may have given the file another name than the one asked for.
-            message = LanguageText.Format(Text("popup_save_done"), Game.Log,
-                FileHandler.mainDirectory.Value + Separator + Path.GetFileNameWithoutExtension(savedFile) + controller._sDefaultExtension);
+            message = controller.SavedMessage(savedFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JavaException)
         {

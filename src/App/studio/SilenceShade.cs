@@ -41,13 +41,6 @@ public class SilenceShade : Component
             (KeptStart, KeptEnd) = Wavmora.SilenceTrimKept(clip!.Samples, clip.Channels);
         }
         float total = clip!.SampleCount;
-        float start = KeptStart / total, end = KeptEnd / total;
-        leadingShade.Transform.AnchorMin = new(0, 0);
-        leadingShade.Transform.AnchorMax = new(start, 1);
-        trailingShade.Transform.AnchorMin = new(end, 0);
-        trailingShade.Transform.AnchorMax = new(1, 1);
-        leadingShade.Transform.SizeDelta = trailingShade.Transform.SizeDelta = new(0, 0);
-        leadingShade.SetActive(start > 0);
-        trailingShade.SetActive(end < 1);
+        OutsideShades.Place(leadingShade, trailingShade, KeptStart / total, KeptEnd / total);
     }
 }

@@ -8,14 +8,12 @@ namespace PamboraMaker.Engine.Audio;
 /// </remarks>
 public sealed class AudioInput : IAudioInputSink, IDisposable
 {
-    readonly Lock registryGate = new();
     readonly InputConverter converter;
     readonly int outputSampleRate;
-    IAudioTap[] taps = [];
+    readonly SwappedList<IAudioTap> taps = new();
     IAudioInputDevice device = new NoAudioInputDevice();
     bool running;
     float peak;
-    long receivedFrameCount;
 
     public AudioInput(int outputSampleRate)
     {
@@ -46,9 +44,6 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
     /// <summary>The largest magnitude of the last buffer, on the float scale (any thread).</summary>
     public float Peak => Volatile.Read(ref peak);
 
-    /// <summary>Frames delivered since the input was made, at the output rate (any thread).</summary>
-    public long ReceivedFrameCount => Interlocked.Read(ref receivedFrameCount);
-
     /// <summary>Starts the device, when it is available.</summary>
     public void Start()
     {
@@ -70,22 +65,10 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
     }
 
     /// <summary>Adds a receiver of every converted buffer; adding one twice has no effect.</summary>
-    public void AddTap(IAudioTap tap)
-    {
-        ArgumentNullException.ThrowIfNull(tap);
-        lock (registryGate)
-        {
-            if (Array.IndexOf(taps, tap) < 0)
-                Volatile.Write(ref taps, [.. taps, tap]);
-        }
-    }
+    public void AddTap(IAudioTap tap) => taps.Add(tap);
 
     /// <summary>Removes a tap; a buffer being handed over at this moment may still reach it.</summary>
-    public void RemoveTap(IAudioTap tap)
-    {
-        lock (registryGate)
-            Volatile.Write(ref taps, taps.Where(t => t != tap).ToArray());
-    }
+    public void RemoveTap(IAudioTap tap) => taps.Remove(tap);
 
     /// <summary>The device's thread: converts the frames and hands them on.</summary>
     public void OnInputFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
@@ -95,8 +78,7 @@ public sealed class AudioInput : IAudioInputSink, IDisposable
         foreach (float v in stereo)
             max = MathF.Max(max, MathF.Abs(v));
         Volatile.Write(ref peak, max);
-        Interlocked.Add(ref receivedFrameCount, stereo.Length / 2);
-        foreach (IAudioTap tap in Volatile.Read(ref taps))
+        foreach (IAudioTap tap in taps.Items)
             tap.OnAudioFrames(stereo, 2, outputSampleRate);
     }
 

@@ -10,10 +10,9 @@ namespace PamboraMaker.Engine.Audio;
 /// </remarks>
 public sealed class AudioMixer
 {
-    readonly Lock registryGate = new();
-    MixerVoice[] voices = [];
-    IAudioTap[] taps = [];
-    IMixerSource[] sources = [];
+    readonly SwappedList<MixerVoice> voices = new();
+    readonly SwappedList<IAudioTap> taps = new();
+    readonly SwappedList<IMixerSource> sources = new();
     long mixedFrameCount;
     int faultCount;
     string? firstFault;
@@ -66,7 +65,7 @@ public sealed class AudioMixer
     {
         get
         {
-            foreach (MixerVoice voice in Volatile.Read(ref voices))
+            foreach (MixerVoice voice in voices.Items)
                 if (voice.IsPlaying)
                     return true;
             return false;
@@ -74,71 +73,26 @@ public sealed class AudioMixer
     }
 
     /// <summary>Number of players currently registered.</summary>
-    public int PlayerCount => Volatile.Read(ref voices).Length;
+    public int PlayerCount => voices.Items.Length;
 
     /// <summary>Adds a receiver of every finished buffer; adding one twice has no effect.</summary>
     /// <remarks>Main thread. The tap gets buffers from the next <see cref="Mix"/> on.</remarks>
-    public void AddTap(IAudioTap tap)
-    {
-        ArgumentNullException.ThrowIfNull(tap);
-        lock (registryGate)
-        {
-            if (Array.IndexOf(taps, tap) >= 0)
-                return;
-            Volatile.Write(ref taps, [.. taps, tap]);
-        }
-    }
+    public void AddTap(IAudioTap tap) => taps.Add(tap);
 
     /// <summary>Removes a tap; a buffer being mixed at this moment may still reach it.</summary>
-    public void RemoveTap(IAudioTap tap)
-    {
-        lock (registryGate)
-        {
-            if (Array.IndexOf(taps, tap) < 0)
-                return;
-            Volatile.Write(ref taps, taps.Where(t => t != tap).ToArray());
-        }
-    }
+    public void RemoveTap(IAudioTap tap) => taps.Remove(tap);
 
     /// <summary>Adds a live sound to every buffer from the next <see cref="Mix"/> on; adding one twice has no effect.</summary>
     /// <remarks>Main thread.</remarks>
-    public void AddSource(IMixerSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        lock (registryGate)
-        {
-            if (Array.IndexOf(sources, source) < 0)
-                Volatile.Write(ref sources, [.. sources, source]);
-        }
-    }
+    public void AddSource(IMixerSource source) => sources.Add(source);
 
     /// <summary>Removes a live sound; a buffer being mixed at this moment may still take from it.</summary>
-    public void RemoveSource(IMixerSource source)
-    {
-        lock (registryGate)
-            Volatile.Write(ref sources, sources.Where(s => s != source).ToArray());
-    }
+    public void RemoveSource(IMixerSource source) => sources.Remove(source);
 
-    internal void AddVoice(MixerVoice voice)
-    {
-        lock (registryGate)
-        {
-            if (Array.IndexOf(voices, voice) >= 0)
-                return;
-            voice.Joined();
-            Volatile.Write(ref voices, [.. voices, voice]);
-        }
-    }
+    // The voice learns it has joined before the audio thread can mix it.
+    internal void AddVoice(MixerVoice voice) => voices.Add(voice, voice.Joined);
 
-    internal void RemoveVoice(MixerVoice voice)
-    {
-        lock (registryGate)
-        {
-            if (Array.IndexOf(voices, voice) < 0)
-                return;
-            Volatile.Write(ref voices, voices.Where(v => v != voice).ToArray());
-        }
-    }
+    internal void RemoveVoice(MixerVoice voice) => voices.Remove(voice);
 
     /// <summary>
     /// Fills <paramref name="frameCount"/> interleaved stereo frames of <paramref name="output"/> with the mix of every
@@ -155,10 +109,10 @@ public sealed class AudioMixer
             throw new ArgumentException($"Room for {frameCount} stereo frames needs {frameCount * 2} floats, got {output.Length}", nameof(output));
         Span<float> mix = output[..(frameCount * 2)];
         mix.Clear();
-        MixerVoice[] current = Volatile.Read(ref voices);
+        MixerVoice[] current = voices.Items;
         foreach (MixerVoice voice in current)
             voice.MixInto(mix, frameCount, OutputSampleRate);
-        foreach (IMixerSource source in Volatile.Read(ref sources))
+        foreach (IMixerSource source in sources.Items)
         {
             try
             {
@@ -170,7 +124,7 @@ public sealed class AudioMixer
             }
         }
 
-        IAudioTap[] currentTaps = Volatile.Read(ref taps);
+        IAudioTap[] currentTaps = taps.Items;
         foreach (IAudioTap tap in currentTaps)
         {
             try

@@ -12,8 +12,6 @@ internal readonly record struct LoopRegion(int StartFrame, int EndFrame, int Cro
 {
     const float crossfade_seconds = 0.004f;
 
-    public int LengthFrames => EndFrame - StartFrame;
-
     /// <summary>The region from <paramref name="startFrame"/> to <paramref name="endFrame"/> of the clip; the whole clip when that is empty.</summary>
     /// <remarks>
     /// The join is crossfaded only where it would be a step: where the jump from the last frame to the first is

@@ -102,6 +102,25 @@ public class MonoSplitTest
         Assert.True(File.Exists(published));
     }
 
+    [Fact]
+    public void TestWithStorageAccessTheSplitNamesTheFileTheSharedFolderPublishedUnder()
+    {
+        using SavingStudio studio = SavingStudio.Start(storageAccess: true);
+        studio.UseRecording(Clip(stereo, 2));
+        // The name is free in the data folder, where the name check looks, but taken in the shared Music folder.
+        Directory.CreateDirectory(studio.SaveFolder);
+        File.WriteAllBytes(Path.Combine(studio.SaveFolder, "Export Clip.wav"), []);
+        studio.Controller.playbackSli.Value = 4;
+        studio.Host.Step();
+
+        studio.Host.Click(split_button);
+        WaitForOverlay(studio);
+
+        Assert.Equal("Export Clip (1)", studio.Controller.LastSplitName);
+        Assert.Equal(StudioApp.AsWritten(stereo.AsSpan(4)), WavFiles.Read16(Path.Combine(studio.SaveFolder, "Export Clip (1).wav")).Samples);
+        Assert.Contains("Export Clip (1).wav", studio.Host.Get<PamboraMaker.Engine.UI.Label>("Popup/Panel/Message").Text);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -105,19 +105,18 @@ public class WaveFormDraw : Component
         int bands = columns.Length * (long)samplesPerColumn >= parallel_from_samples ? Math.Min(Environment.ProcessorCount, max_workers) : 1;
         if (bands <= 1)
         {
-            ReadOnlySpan<float> source = clip.Samples;
-            for (int i = 0; i < columns.Length; i++)
-                columns[i] = MeanAbsolute(source.Slice(samplesPerColumn * i, samplesPerColumn));
+            MeasureRange(clip.Samples, columns, samplesPerColumn, 0, columns.Length);
             return;
         }
         int perBand = (columns.Length + bands - 1) / bands;
         Parallel.For(0, bands, band =>
-        {
-            ReadOnlySpan<float> source = clip.Samples;
-            int end = Math.Min(columns.Length, (band + 1) * perBand);
-            for (int i = band * perBand; i < end; i++)
-                columns[i] = MeanAbsolute(source.Slice(samplesPerColumn * i, samplesPerColumn));
-        });
+            MeasureRange(clip.Samples, columns, samplesPerColumn, band * perBand, Math.Min(columns.Length, (band + 1) * perBand)));
+    }
+
+    static void MeasureRange(ReadOnlySpan<float> source, float[] columns, int samplesPerColumn, int first, int end)
+    {
+        for (int i = first; i < end; i++)
+            columns[i] = MeanAbsolute(source.Slice(samplesPerColumn * i, samplesPerColumn));
     }
 
     // Summed in doubles so that a steady level comes out as itself (800 × 0.1 averages to exactly 0.1).

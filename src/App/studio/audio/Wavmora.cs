@@ -140,30 +140,16 @@ public class Wavmora : Component, IAudioTap
 
     /// <summary>Starts capturing the mixed output; refused (and logged) while a capture runs.</summary>
     /// <returns>Whether the capture started.</returns>
-    public bool StartOutputRecording()
-    {
-        if (audioListenerActive)
-        {
-            Game.Log.Info("Cannot record multiple things at once, stop current recording to try again");
-            return false;
-        }
-        StockSpareChunks();
-        audioListenerActive = true;
-        capturePaused = false;
-        lock (captureLock)
-        {
-            captureFade = 1f;
-            recOutput = true;
-        }
-        return true;
-    }
+    public bool StartOutputRecording() => StartCapture(fromInput: false);
 
     /// <summary>Starts capturing the sound input (the microphone) in place of the mix; refused (and logged) while a capture
     /// runs. The capture ends through <see cref="StopOutputRecording"/>, like a capture of the mix.</summary>
     /// <remarks>The input must be running (<see cref="AudioInput.Start"/>) for frames to come. It pauses with game time
     /// as the capture of the mix does.</remarks>
     /// <returns>Whether the capture started.</returns>
-    public bool StartInputRecording()
+    public bool StartInputRecording() => StartCapture(fromInput: true);
+
+    bool StartCapture(bool fromInput)
     {
         if (audioListenerActive)
         {
@@ -176,7 +162,10 @@ public class Wavmora : Component, IAudioTap
         lock (captureLock)
         {
             captureFade = 1f;
-            recInput = true;
+            if (fromInput)
+                recInput = true;
+            else
+                recOutput = true;
         }
         return true;
     }
