@@ -69,7 +69,7 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
     {
         try
         {
-            var spec = new PulseSimple.SampleSpec { Format = PulseSimple.SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = channel_count };
+            var sampleFormat = new PulseSimple.SampleSpec { Format = PulseSimple.SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = channel_count };
             uint fragment = (uint)(sampleRate * channel_count * sizeof(float) * read_milliseconds / 1000);
             var attributes = new PulseSimple.BufferAttributes
             {
@@ -79,7 +79,7 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
                 MinimumRequest = uint.MaxValue,
                 FragmentSize = fragment,
             };
-            IntPtr handle = PulseSimple.New(null, "Bus Pambora Maker", PulseSimple.StreamRecord, null, "Microphone", spec, IntPtr.Zero, attributes, out int code);
+            IntPtr handle = PulseSimple.New(null, "Bus Pambora Maker", PulseSimple.StreamRecord, null, "Microphone", sampleFormat, IntPtr.Zero, attributes, out int code);
             error = handle == IntPtr.Zero ? PulseSimple.ErrorText(code) : null;
             return handle;
         }

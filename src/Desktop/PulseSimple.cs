@@ -37,7 +37,7 @@ static partial class PulseSimple
 
     [LibraryImport(simple_library, EntryPoint = "pa_simple_new", StringMarshalling = StringMarshalling.Utf8)]
     public static partial IntPtr New(string? server, string name, int direction, string? device, string streamName,
-        in SampleSpec spec, IntPtr channelMap, in BufferAttributes attributes, out int error);
+        in SampleSpec sampleFormat, IntPtr channelMap, in BufferAttributes attributes, out int error);
 
     [LibraryImport(simple_library, EntryPoint = "pa_simple_read")]
     public static unsafe partial int Read(IntPtr stream, void* data, nuint byteCount, out int error);
