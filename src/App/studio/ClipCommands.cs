@@ -55,8 +55,7 @@ public class ClipCommands : Component
         lastClipButton?.SceneObject.SetActive(controller.LastRunClipOffered && rowFree);
         // Beside the editor (a wide canvas) the board needs no "Open..." of its own.
         boardOpenButton?.SceneObject.SetActive(rowFree && controller.panelSwitch is not { IsWide: true });
-        if (editorOpenButton != null)
-            editorOpenButton.Interactable = free;
+        SetTextButtonInteractable(editorOpenButton, free);
         bool canChange = controller.recordedAudioSource.Clip != null && free;
         ShowClipChange(monoButton, canChange);
         ShowClipChange(splitButton, canChange);
@@ -68,7 +67,14 @@ public class ClipCommands : Component
         if (button == null)
             return;
         button.SceneObject.SetActive(!controller.isRecording);
-        button.Interactable = canChange;
+        SetTextButtonInteractable(button, canChange);
+    }
+
+    // A text button's label dims with its background, so a disabled one reads as disabled.
+    void SetTextButtonInteractable(Button? button, bool on)
+    {
+        if (button?.SceneObject.GetComponentInChildren<Label>() is { } label)
+            controller.SetBoxButtonInteractable(button, label, on);
     }
 
     void HandleKeysAndDrops()

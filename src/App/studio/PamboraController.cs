@@ -277,11 +277,11 @@ public partial class PamboraController : Component
         tuneAudioSource.Play();
     }
 
-    /// <summary>Enables or disables a box button and tints its icon to match.</summary>
-    public void SetBoxButtonInteractable(Button button, Image image, bool on)
+    /// <summary>Enables or disables a box button and tints its icon (or its label) to match.</summary>
+    public void SetBoxButtonInteractable(Button button, Graphic face, bool on)
     {
         button.Interactable = on;
-        image.Color = on ? enabledColor : disabledColor;
+        face.Color = on ? enabledColor : disabledColor;
     }
 
     /// <summary>Enables or disables the edit panel's trim-silence, play/stop and save buttons.</summary>
