@@ -94,7 +94,8 @@ public sealed class WavReaderTest : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(LongFiles))]
+    // Rows of megabytes: enumerated when run, not serialised one by one while the tests are discovered
+    [MemberData(nameof(LongFiles), DisableDiscoveryEnumeration = true)]
     public void TestALongFileReadInPiecesGivesTheSamplesOfTheWholeFile(string description, byte[] file)
     {
         (AudioClip? clip, string? error, AudioClip? fromFile, string? fileError) = ReadBothWays(file);
