@@ -17,6 +17,8 @@ public sealed class TestApp : IDisposable
     // The window's own font metrics, so wrapping and layout come out as on the screen.
     static readonly FontAdvanceMeasurer font_metrics = new();
 
+    const string studio_path = "Canvas/Studio";
+
     readonly string? ownStorageRoot;
 
     /// <param name="web">Downloads from web addresses; the program's own limits when null.</param>
@@ -63,7 +65,18 @@ public sealed class TestApp : IDisposable
         var app = new TestApp(language, options, rootDirectory, canvasSize, folderOpener, web);
         app.Host.RunUntil(() => app.Host.Game.Scenes.ActiveScene == Scenes.MainScene.Name, 400);
         app.Host.Step(5);
+        WaitForTunes(app.Host);
         return app;
+    }
+
+    /// <summary>Waits in real time until the studio's tunes have their sound, when the studio is shown.</summary>
+    /// <remarks>A worker makes them while the screen's first frames run. The host steps frames far quicker than a window
+    /// shows them, so on a busy machine a tile pressed a few frames in would otherwise play silence.</remarks>
+    public static void WaitForTunes(HeadlessHost host)
+    {
+        PamboraController? studio = host.Game.Find(studio_path)?.GetComponent<PamboraController>();
+        if (studio != null)
+            Assert.True(studio.TunesMade.Wait(TimeSpan.FromSeconds(60)), "the horn tunes were not made within a minute");
     }
 
     /// <summary>The log's error lines, less the two notices every run with ads switched off writes (the tests' default).</summary>

@@ -168,7 +168,8 @@ public static class StudioScreen
 
         // The tunes are made on a worker while the first frames are drawn
         Log? log = board.Game?.Log;
-        IReadOnlyList<AudioClip> clips = HornTunes.CreateAllInBackground(e => log?.Error($"The horn tunes could not be made: {e}"));
+        IReadOnlyList<AudioClip> clips = HornTunes.CreateAllInBackground(e => log?.Error($"The horn tunes could not be made: {e}"), out Task tunesMade);
+        controller.TunesMade = tunesMade;
         float tileWidth = (grid_width - grid_gap * (column_count - 1)) / column_count;
         float tileHeight = (grid_height - grid_gap * (row_count - 1)) / row_count;
         for (int i = 0; i < column_count * row_count; i++)

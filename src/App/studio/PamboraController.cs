@@ -119,6 +119,10 @@ public partial class PamboraController : Component
     public string tuneDisplayKey = "tuneDisplay";
     /// <summary>The board's tiles and their tunes, in board order.</summary>
     public List<Tune> tunes = [];
+
+    /// <summary>Completes once the tunes of <see cref="tunes"/> have their sound: they are made on a worker while the
+    /// screen's first frames are drawn.</summary>
+    public Task TunesMade { get; set; } = Task.CompletedTask;
     /// <summary>The link that saves through the file browser; found on this object when the controller is created.</summary>
     public FileBrowserController? fileBrowserController;
     /// <summary>The display types in toggle order.</summary>

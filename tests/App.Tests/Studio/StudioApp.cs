@@ -57,6 +57,7 @@ public sealed class StudioApp : IDisposable
     {
         Host.Game.Scenes.Load(Scenes.MainScene.Name);
         Host.Step(3);
+        TestApp.WaitForTunes(Host);
     }
 
     public string Text(string path) => Host.Get<Label>(path).Text;

@@ -28,7 +28,11 @@ public class WebClipTest : IDisposable
         server.Stall("/slow.wav");
     }
 
-    static TestApp Start() => TestApp.StartInMainScene(web: new WebLoader(TimeSpan.FromSeconds(0.5), cap));
+    /// <summary>Starts the program with the program's own timeout, or a short one for the server that never answers.</summary>
+    /// <remarks>Only that case waits the timeout out; on a busy machine the first download of a run can take longer than
+    /// a short timeout, and a good answer would end as a timeout.</remarks>
+    static TestApp Start(bool shortTimeout = false) =>
+        TestApp.StartInMainScene(web: new WebLoader(shortTimeout ? TimeSpan.FromSeconds(0.5) : WebLoader.DefaultTimeout, cap));
 
     /// <summary>Opens <paramref name="address"/> (when given) and waits in real time for the overlay to go.</summary>
     static void OpenAndWait(HeadlessHost host, string? address)
@@ -70,7 +74,7 @@ public class WebClipTest : IDisposable
     [InlineData("/page.wav", "not a WAV file")]
     public void TestEveryFailureEndsInADialogThatNamesIt(string path, string expected)
     {
-        using TestApp app = Start();
+        using TestApp app = Start(shortTimeout: path == "/slow.wav");
 
         OpenAndWait(app.Host, server.Url(path));
 

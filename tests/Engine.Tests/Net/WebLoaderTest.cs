@@ -48,7 +48,10 @@ public class WebLoaderTest
         server.Serve("/claims-too-much.wav", 200, "audio/wav", new byte[10], claimedLength: small_cap + 1);
         // No length given: the cap is found while the body comes.
         server.Serve("/runs-too-long.wav", 200, "audio/wav", new byte[small_cap * 5], sendLength: false);
-        using var loader = new WebLoader(TimeSpan.FromSeconds(0.5), small_cap);
+        // Only the stalled server has to wait the timeout out, so only it gets a short one: on a busy machine the
+        // first request of a run can take longer than that, and the other cases would end as timeouts.
+        TimeSpan timeout = expected == WebFailure.Timeout ? TimeSpan.FromSeconds(0.5) : WebLoader.DefaultTimeout;
+        using var loader = new WebLoader(timeout, small_cap);
 
         WebDownload download = Finish(loader, server.Url(path));
 

@@ -42,13 +42,16 @@ public static class HornTunes
     /// tune is done; a tile pressed before that plays silence or the start of its tune. A failure is handed to
     /// <paramref name="failed"/> on the worker, and the clips stay silent.
     /// </remarks>
-    public static AudioClip[] CreateAllInBackground(Action<Exception> failed, int sampleRate = 48000)
+    /// <param name="made">Completes once the worker is through, whether the tunes were made or failed.</param>
+    public static AudioClip[] CreateAllInBackground(Action<Exception> failed, out Task made, int sampleRate = 48000)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         HornScore[] scores = HornScores.All();
         var clips = new AudioClip[scores.Length];
         for (int i = 0; i < scores.Length; i++)
             clips[i] = AudioClip.Create(scores[i].Name, FrameCount(scores[i], sampleRate), 1, sampleRate);
+        var through = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        made = through.Task;
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try
@@ -60,6 +63,10 @@ public static class HornTunes
             catch (Exception e)
             {
                 failed(e);
+            }
+            finally
+            {
+                through.SetResult();
             }
         });
         return clips;
