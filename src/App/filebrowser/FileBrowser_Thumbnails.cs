@@ -97,6 +97,9 @@ public class FileBrowser_Thumbnails : Component
             var job = new Thread_Thumbnails(path, _tThumbnailsSize);
             _tThread = job;
             job.Start();
+            // Taken from the next frame on, never within the call that asked for it: of the requests made in one
+            // frame only the last one's picture lands, however quickly a worker happens to finish
+            yield return null;
             yield return job.WaitFor();
             if (job.Failure != null || job._tResult == null)
             {

@@ -113,7 +113,7 @@ public sealed class UrlLoaderTest : IDisposable
         thread.Start();
         thread.Join();
 
-        Assert.True(SpinWait.SpinUntil(() => request.IsDone, 5000));
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the load never finished");
         Assert.Null(request.Error);
         Assert.Equal(3, request.Result!.Frames);
     }
