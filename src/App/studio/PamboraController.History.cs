@@ -15,7 +15,8 @@ public partial class PamboraController
 
     UndoHistory? history;
     int stateNumber;
-    int savedStateNumber;
+    // Every state whose clip is the same as a file on disk: saved, or opened from it. State 0 is no clip.
+    readonly HashSet<int> savedStateNumbers = [0];
     int lastStateNumber;
     FrameTask? restoring;
 
@@ -23,7 +24,7 @@ public partial class PamboraController
     public UndoHistory History => history ??= new UndoHistory(Path.Combine(Game.Folders.CacheDirectory, HistoryFolderName));
 
     /// <summary>The working clip has changes that no save has written yet.</summary>
-    public bool HasUnsavedChanges => stateNumber != savedStateNumber;
+    public bool HasUnsavedChanges => !savedStateNumbers.Contains(stateNumber);
 
     /// <summary>Undo or redo is bringing back a step.</summary>
     public bool IsRestoringStep => restoring is { IsDone: false };
@@ -86,7 +87,7 @@ public partial class PamboraController
         stateNumber = ++lastStateNumber;
         lastRunClipOffered = false;
         if (saved)
-            savedStateNumber = stateNumber;
+            savedStateNumbers.Add(stateNumber);
         UpdateWindowTitle();
     }
 
@@ -133,7 +134,7 @@ public partial class PamboraController
     /// <summary>The working clip has been written to a saved file.</summary>
     public void MarkSaved()
     {
-        savedStateNumber = stateNumber;
+        savedStateNumbers.Add(stateNumber);
         UpdateWindowTitle();
     }
 

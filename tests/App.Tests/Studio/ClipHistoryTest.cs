@@ -98,6 +98,37 @@ public class ClipHistoryTest
     }
 
     [Fact]
+    public void TestUndoBackToAnEarlierOpenedOrSavedClipShowsNoUnsavedMark()
+    {
+        string first = TempFile("first.wav"), second = TempFile("second.wav");
+        WavFiles.WritePcm(first, 1, 48000, 16, Enumerable.Range(0, 4800).Select(i => i % 100 * 100).ToArray());
+        WavFiles.WritePcm(second, 1, 48000, 16, Enumerable.Range(0, 9600).Select(i => -(i % 50) * 100).ToArray());
+        using var studio = StudioApp.Start();
+        try
+        {
+            Open(studio, first);
+            Open(studio, second);
+            Assert.Equal(title, studio.Host.Game.Window.Title);
+
+            // The first file is still on disk as it was: going back to it leaves nothing to save.
+            studio.Host.TapKey(Key.Z, ctrl: true);
+            WaitUntilIdle(studio);
+            Assert.Equal(4800, studio.WorkingClip!.Frames);
+            Assert.Equal(title, studio.Host.Game.Window.Title);
+
+            studio.Host.TapKey(Key.Y, ctrl: true);
+            WaitUntilIdle(studio);
+            Assert.Equal(9600, studio.WorkingClip!.Frames);
+            Assert.Equal(title, studio.Host.Game.Window.Title);
+        }
+        finally
+        {
+            File.Delete(first);
+            File.Delete(second);
+        }
+    }
+
+    [Fact]
     public void TestARecordingOverAnUnsavedClipIsOneUndoAway()
     {
         using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 10);
