@@ -7,7 +7,7 @@ namespace PamboraMaker.Platform;
 
 /// <summary>The ad inspector: a developer's panel that lists the ads SDK's state while it is open.</summary>
 /// <remarks>Its lines are diagnostics, in English like the log. A cover on the ads' layer: Escape or its close control closes it.</remarks>
-public sealed class AdInspectorView : Component, ICover
+public sealed class AdStatePanelView : Component, ICover
 {
     public AdsSdkStandIn sdk = null!;
     public SceneObject panel = null!;

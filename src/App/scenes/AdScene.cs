@@ -181,7 +181,7 @@ public static class AdScene
         lines.Wrap = true;
         Button close = Ui.CloseButton(panel);
 
-        AdInspectorView view = root.AddComponent<AdInspectorView>();
+        AdStatePanelView view = root.AddComponent<AdStatePanelView>();
         view.sdk = sdk;
         view.panel = inspector;
         view.lines = lines;
