@@ -36,7 +36,7 @@ public static class BrowserBenchmarks
             ours.Add(Open(ui, folder));
         }
         int rows = ui._tVirtualView!._tView.Count;
-        double oursMs = Median(ours), lsMs = Median(ls);
+        double oursMs = Medians.Of(ours), lsMs = Medians.Of(ls);
         return $"{oursMs:F1} ms to rows filled, unsorted ({ui._tContent.Count} entries, {rows} rows), ls -U -1 {lsMs:F1} ms, "
             + $"ratio {oursMs / lsMs:F2} (medians of {run_count})";
     }
@@ -78,11 +78,11 @@ public static class BrowserBenchmarks
             }
             host.Input.SetPointer(end, false);
             host.Step();
-            perDragMedians.Add(Median(frameMs));
+            perDragMedians.Add(Medians.Of(frameMs));
             worst = Math.Max(worst, frameMs.Max());
         }
         int lastEntry = VirtualView.EntryOf(ui._tVirtualView!._tView[^1]);
-        return $"{Median(perDragMedians):F3} ms per frame while dragging (median of {run_count} drags; slowest frame "
+        return $"{Medians.Of(perDragMedians):F3} ms per frame while dragging (median of {run_count} drags; slowest frame "
             + $"{worst:F2} ms), at most {mostRows} rows alive (pool {ui._tVirtualView.PoolSize()}), ended on entry {lastEntry}";
     }
 
@@ -131,9 +131,4 @@ public static class BrowserBenchmarks
         return folder;
     }
 
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 }

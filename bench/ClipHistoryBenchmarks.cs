@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using PamboraMaker.Engine.Audio;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.Shell;
 
@@ -31,7 +32,7 @@ public static class ClipHistoryBenchmarks
             if (run > 0)
                 times.Add(watch.Elapsed.TotalMilliseconds);
         }
-        return $"open a 120 s 44.1 kHz stereo WAV ({new FileInfo(file).Length / 1e6:0.0} MB) to its waveform: median {Median(times):0} ms of {runs}, {studio.wfDraw.ColumnCount} columns";
+        return $"open a 120 s 44.1 kHz stereo WAV ({new FileInfo(file).Length / 1e6:0.0} MB) to its waveform: median {Medians.Of(times):0} ms of {runs}, {studio.wfDraw.ColumnCount} columns";
     }
 
     /// <summary>Undoes and redoes the opening of a 120-second clip over another: the step's file copied back, loaded and drawn.</summary>
@@ -56,7 +57,7 @@ public static class ClipHistoryBenchmarks
         }
         undoTimes.RemoveAt(0);
         redoTimes.RemoveAt(0);
-        return $"one undo step of a 120 s clip: median {Median(undoTimes):0} ms, redo {Median(redoTimes):0} ms, of {runs}";
+        return $"one undo step of a 120 s clip: median {Medians.Of(undoTimes):0} ms, redo {Medians.Of(redoTimes):0} ms, of {runs}";
     }
 
     static double Time(HeadlessHost host, PamboraController studio, Action step)
@@ -91,27 +92,11 @@ public static class ClipHistoryBenchmarks
     {
         int frames = seconds * sample_rate;
         var bytes = new byte[44 + frames * 4];
-        "RIFF"u8.CopyTo(bytes);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(4), (uint)(bytes.Length - 8));
-        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(20), 1);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(22), 2);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(24), sample_rate);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(28), sample_rate * 4);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(32), 4);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(34), 16);
-        "data"u8.CopyTo(bytes.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(40), (uint)(frames * 4));
+        WavFormat.WriteHeader(bytes, bytes.Length, sample_rate, 2);
         for (int i = 0; i < frames * 2; i++)
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + i * 2), (short)(MathF.Sin(i * 0.01f) * 20000));
         File.WriteAllBytes(path, bytes);
         return path;
     }
 
-    static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
-    }
 }

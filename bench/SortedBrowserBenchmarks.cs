@@ -66,10 +66,10 @@ public static class SortedBrowserBenchmarks
             Array.Sort(b, appearance.CompareFileByName);
             pairwise.Add(Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
         }
-        double oursMs = Median(ours), lsMs = Median(ls);
+        double oursMs = Medians.Of(ours), lsMs = Medians.Of(ls);
         string peer = localeExists ? $"ls -1 under {locale}" : $"ls -1 (locale {locale} missing here: ls sorts by bytes)";
         return $"{oursMs:F1} ms to rows filled, sorted by name ({ui._tContent.Count} entries), {peer} {lsMs:F1} ms, ratio "
-            + $"{oursMs / lsMs:F2}; the sort alone {Median(keyed):F1} ms with sort keys, {Median(pairwise):F1} ms pairwise "
+            + $"{oursMs / lsMs:F2}; the sort alone {Medians.Of(keyed):F1} ms with sort keys, {Medians.Of(pairwise):F1} ms pairwise "
             + $"(medians of {run_count})";
     }
 
@@ -145,9 +145,4 @@ public static class SortedBrowserBenchmarks
         return folder;
     }
 
-    static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 }
