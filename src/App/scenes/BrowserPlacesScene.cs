@@ -246,17 +246,8 @@ public static class BrowserPlacesScene
         return control;
     }
 
-    static Button IconButton(SceneObject parent, string name, Sprite sprite, ref float x, float width)
-    {
-        Button button = Next(Ui.Button(parent, name, Theme.SurfaceRaised, 12), ref x, width);
-        var icon = new SceneObject("Icon", button.SceneObject);
-        icon.Transform.Stretch(9, 9, 9, 9);
-        Image image = icon.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = Theme.Text;
-        image.RaycastTarget = false;
-        return button;
-    }
+    static Button IconButton(SceneObject parent, string name, Sprite sprite, ref float x, float width) =>
+        Next(FileBrowserScene.IconButton(parent, name, sprite, cornerRadius: 12, inset: 9), ref x, width);
 
     static Dropdown Menu(SceneObject parent, string name, ref float x, float width, string[] optionKeys)
     {

@@ -326,11 +326,12 @@ public static class FileBrowserScene
         ring.SceneObject.SiblingIndex = ui._tConfirmFileOverride!.SiblingIndex;
     }
 
-    static Button IconButton(SceneObject parent, string name, Sprite sprite)
+    /// <summary>A square button of the window's look showing <paramref name="sprite"/>, inset by <paramref name="inset"/>.</summary>
+    internal static Button IconButton(SceneObject parent, string name, Sprite sprite, float cornerRadius = 16, float inset = 10)
     {
-        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, 16);
+        Button button = Ui.Button(parent, name, Theme.SurfaceRaised, cornerRadius);
         var icon = new SceneObject("Icon", button.SceneObject);
-        icon.Transform.Stretch(10, 10, 10, 10);
+        icon.Transform.Stretch(inset, inset, inset, inset);
         Image image = icon.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = Theme.Text;
