@@ -18,13 +18,11 @@ public static class AdScene
 {
     public const string RootName = "Ads";
 
-    public const int SortOrder = Shell.CoverLayer.Ad;
-
     public static AdsController Build(Game game)
     {
         var root = new SceneObject(RootName);
         root.Transform.Stretch();
-        root.Transform.SortOrder = SortOrder;
+        root.Transform.SortOrder = Shell.CoverLayer.Ad;
 
         AdsSdkStandIn sdk = root.AddComponent<AdsSdkStandIn>();
         sdk.latencyMilliseconds = Math.Max(0, game.Services.OptionNumber(AdOptions.LatencyMilliseconds, sdk.latencyMilliseconds));

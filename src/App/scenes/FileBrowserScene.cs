@@ -22,9 +22,6 @@ public static class FileBrowserScene
 {
     public const string RootName = "FileBrowser";
 
-    /// <summary>Drawing order: above the studio and its save panel, below the loading overlay and the dialog.</summary>
-    public const int SortOrder = CoverLayer.FileBrowser;
-
     /// <summary>Heights of the address row at the top and of the action row at the bottom, in canvas units.</summary>
     internal const float TopHeight = 76, BottomHeight = 96;
 
@@ -39,7 +36,7 @@ public static class FileBrowserScene
     {
         var root = new SceneObject(RootName);
         root.Transform.Stretch();
-        root.Transform.SortOrder = SortOrder;
+        root.Transform.SortOrder = CoverLayer.FileBrowser;
 
         SceneObject window = Ui.Panel(root, "Window");
         // The banner's strip stays free.

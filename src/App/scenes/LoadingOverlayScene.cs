@@ -11,14 +11,11 @@ public static class LoadingOverlayScene
     public const string RootName = "Loading";
     public const string ListenerName = "LoadingListener";
 
-    /// <summary>Above the studio, below the dialog and the splash canvas.</summary>
-    public const int SortOrder = CoverLayer.LoadingOverlay;
-
     public static SceneObject Build(Game game)
     {
         var root = new SceneObject(RootName);
         root.Transform.Stretch();
-        root.Transform.SortOrder = SortOrder;
+        root.Transform.SortOrder = CoverLayer.LoadingOverlay;
 
         // The backdrop dims the screen and takes every pointer event while the overlay is up.
         Ui.Box(root, "Backdrop", Theme.Backdrop);

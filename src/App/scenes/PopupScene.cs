@@ -15,18 +15,13 @@ public static class PopupScene
     public const string RootName = "Popup";
     public const string ListenerName = "PopupListener";
 
-    /// <summary>Above every other cover, below the splash canvas.</summary>
-    /// <remarks>A dialog stops game time, and the work behind the overlay waits in game time: under the overlay a dialog
-    /// could never be answered and the program would stand still for good.</remarks>
-    public const int SortOrder = CoverLayer.Dialog;
-
     const float panel_width = 460;
 
     public static Popup Build(Game game)
     {
         var root = new SceneObject(RootName);
         root.Transform.Stretch();
-        root.Transform.SortOrder = SortOrder;
+        root.Transform.SortOrder = CoverLayer.Dialog;
 
         // The backdrop takes every pointer event, so nothing behind the dialog can be touched.
         Ui.Box(root, "Backdrop", Theme.Backdrop);

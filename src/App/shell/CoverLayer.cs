@@ -20,5 +20,7 @@ public static class CoverLayer
     public const int Ad = 550;
 
     /// <summary>The app's dialog; the exit prompt is one.</summary>
+    /// <remarks>Above the loading overlay: a dialog stops game time and the work behind the overlay waits in game time, so
+    /// under the overlay a dialog could never be answered and the program would stand still for good.</remarks>
     public const int Dialog = 600;
 }
