@@ -339,17 +339,7 @@ public static class FileBrowserScene
     /// <summary>Makes <paramref name="obj"/> one of the window's text fields, in the window's look.</summary>
     internal static TextInput Field(SceneObject obj, string placeholder)
     {
-        Image box = obj.AddComponent<Image>();
-        box.Color = Theme.SurfaceRaised;
-        box.CornerRadius = 12;
-        TextInput field = obj.AddComponent<TextInput>();
-        field.FontSize = Theme.SmallSize + 2;
-        field.Padding = 14;
-        field.TextColor = Theme.Text;
-        field.CaretColor = Theme.Accent;
-        field.SelectionColor = Theme.Accent.WithAlpha(0.35f);
-        field.PlaceholderColor = Theme.TextDim;
-        field.Placeholder = placeholder;
+        TextInput field = Ui.TextField(obj, Theme.SmallSize + 2, 14, placeholder);
         // The window and its dialogs run their own Tab order through all their controls.
         field.TabMovesFocus = false;
         return field;
