@@ -144,13 +144,22 @@ public sealed class FileSafetyTest : IDisposable
     [FifoFact]
     public void TestTheFolderLockIsHeldByOneOwnerAtATime()
     {
-        using (InstanceLock? first = InstanceLock.TryAcquire(folder))
+        using (InstanceLock? first = AcquireOnceFree())
         {
             Assert.NotNull(first);
             Assert.Null(InstanceLock.TryAcquire(folder));
         }
-        using InstanceLock? again = InstanceLock.TryAcquire(folder);
+        using InstanceLock? again = AcquireOnceFree();
         Assert.NotNull(again);
+    }
+
+    // A process that another test starts meanwhile shares this process's open files between its fork and its exec, so a
+    // lock let go of can stay held for that moment; a free lock is taken within it.
+    InstanceLock? AcquireOnceFree()
+    {
+        InstanceLock? taken = null;
+        SpinWait.SpinUntil(() => (taken = InstanceLock.TryAcquire(folder)) != null, TimeSpan.FromSeconds(10));
+        return taken;
     }
 
     [FifoFact]
