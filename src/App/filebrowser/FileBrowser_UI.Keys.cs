@@ -145,7 +145,10 @@ public partial class FileBrowser_UI : ICover
     {
         if (_tVirtualView == null || _tContent.Count == 0)
             return;
-        int current = _tCurrentlySelected is { IsDestroyed: false } row ? VirtualView.EntryOf(row.SceneObject.Transform) : -1;
+        // A selected favourite is no row of the list: the arrows then start from the list's first or last row.
+        int current = _tCurrentlySelected is { IsDestroyed: false } row && _tVirtualView._tView.Contains(row.SceneObject.Transform)
+            ? VirtualView.EntryOf(row.SceneObject.Transform)
+            : -1;
         int target = current < 0 ? (delta > 0 ? 0 : _tContent.Count - 1) : Math.Clamp(current + delta, 0, _tContent.Count - 1);
         ScrollToEntry(target);
         foreach (RectTransform r in _tVirtualView._tView)
