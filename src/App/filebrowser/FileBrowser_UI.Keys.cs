@@ -131,6 +131,13 @@ public partial class FileBrowser_UI : ICover
         // A drop-down opens itself on Enter.
         if (focus?.GetComponent<Dropdown>() != null)
             return;
+        // A favourite that has the keyboard opens as a row does on Enter, at once.
+        if (focus?.GetComponent<FileBrowser_Button>() is { IsDestroyed: false } entry && FocusOrder().Contains(focus))
+        {
+            SetSelected(entry);
+            Activate(entry._eType, entry._sPath);
+            return;
+        }
         if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
         {
             button.Press();

@@ -222,6 +222,22 @@ public class PlacesTest : IDisposable
     }
 
     [Fact]
+    public void TestEnterOnAFavoriteThatHasTheKeyboardOpensItsFolderAtOnce()
+    {
+        string inner = browser.MakeFolder("inner");
+        browser.Show(inner);
+        browser.Host.Click(PlacesApp.Window + "/Tools/StarButton");
+        browser.Open(browser.Folder);
+        browser.Host.Step();
+
+        // Tab brings the keyboard to the favourite; Enter opens it as it opens a row, with no double-click timing.
+        browser.Host.Game.Pointer.SetSelected(browser.Host.Find(PlacesApp.Window + "/Places/Content/Favorite0"));
+        browser.Host.Step();
+        browser.Key(Key.Enter);
+        Assert.Equal(inner, browser.UI._tCurrentFolder);
+    }
+
+    [Fact]
     public void TestAFavoritesWriteThatFailsSaysWhyAndGoesBackToTheFile()
     {
         browser.Show();
