@@ -148,6 +148,8 @@ public partial class FileBrowser_UI : Component
         _eFetchMode = eFetchMode;
         ApplyMode();
         HideListMessage();
+        // The window opens on a folder listing, so the search box keeps no text of a search it no longer shows.
+        _tSearch?._tSearchBox?.SetTextWithoutNotify("");
         FileBrowser_Core.Instance?.OpenFolder(sStartPath);
         _tRoot?.SetActive(true);
         _bIsOpen = true;

@@ -200,6 +200,21 @@ public class FileBrowserSearchTest : IDisposable
         }
     }
 
+    [Fact]
+    public void TestTheWindowOpensWithAnEmptySearchBoxAfterASearch()
+    {
+        browser.MakeFile("a.wav");
+        browser.Show(FetchMode.SelectFile);
+        TypeSearch("a");
+        WaitForSearchEnd();
+        UI.HideWindow(UI._tContent[0]._sPath);
+
+        // The list shows the folder again, so the box must not keep a search it no longer shows.
+        browser.Show(FetchMode.SelectFile);
+        Assert.Equal("", Search._tSearchBox!.Text);
+        Assert.Equal(["a.wav"], browser.Labels);
+    }
+
     public void Dispose()
     {
         // A frame task that fails is logged and dropped, which would otherwise pass unseen
