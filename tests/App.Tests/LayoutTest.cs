@@ -14,6 +14,11 @@ public class LayoutTest
         SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
     ];
 
+    sealed class IdleOpener : IFolderOpener
+    {
+        public bool Open(string folder) => true;
+    }
+
     public static TheoryData<SystemLanguage, bool> LanguagesAndLayouts()
     {
         var data = new TheoryData<SystemLanguage, bool>();
@@ -29,7 +34,8 @@ public class LayoutTest
     [MemberData(nameof(LanguagesAndLayouts))]
     public void TestEveryLabelFitsAndNoControlsOverlap(SystemLanguage language, bool wide)
     {
-        using var studio = StudioApp.Start(language: language, wide: wide);
+        // With a file manager to open, as on a desktop, the saved dialog has its second button.
+        using var studio = StudioApp.Start(language: language, wide: wide, folderOpener: new IdleOpener());
         var problems = new List<string>();
         void Look(string moment, string layer) =>
             problems.AddRange(LayoutCheck.Problems(studio.Host.Find(layer)).Select(p => moment + ": " + p));
