@@ -1,6 +1,8 @@
+using PamboraMaker.Ads;
 using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.Platform;
 using PamboraMaker.Scenes;
 using PamboraMaker.Shell;
 
@@ -84,6 +86,29 @@ public class LayoutTest
         studio.Host.Step(2);
         Look("exit prompt", "Popup");
 
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void TestEveryTipTheFullScreenAdShowsFits(SystemLanguage language, bool wide)
+    {
+        using var studio = StudioApp.Start(language: language, wide: wide, options: TestApp.AdsOn);
+        var host = studio.Host;
+        var problems = new List<string>();
+        AdCardView view = host.Find(AdScene.RootName).GetComponentInChildren<AdCardView>()!;
+        // The stand-in network serves its tips in turn.
+        foreach (HouseAd _ in HouseAds.All)
+        {
+            Assert.True(host.RunUntil(() => AdsController.Instance!.IsInterstitialReadyAndReload(), 300), "no ad loaded");
+            AdsController.Instance!.ShowInterstitial(null);
+            // Its close controls show after two seconds.
+            host.StepSeconds(2.2f);
+            Assert.True(view.card.ActiveInHierarchy, "the ad is not shown");
+            problems.AddRange(LayoutCheck.Problems(view.card.Find("Panel")!).Select(p => view.title.Text + ": " + p));
+            view.Close();
+            host.Step(2);
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
