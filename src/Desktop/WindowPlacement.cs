@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PamboraMaker.Engine.Platform;
 using Raylib_cs;
@@ -16,6 +17,7 @@ internal static class WindowPlacement
 
     // Room left on the monitor for the title bar and a task bar.
     const int monitor_margin_pixels = 64;
+    static readonly TimeSpan resize_wait_limit = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Places the newly opened window: as it was when the last run ended, if that was stored, else at the shape of
     /// the canvas that suits the monitor (<paramref name="wideCanvas"/> on a landscape monitor).</summary>
@@ -37,7 +39,7 @@ internal static class WindowPlacement
         if (area.Width <= 0 || area.Height <= 0)
             return false;
         WindowRect fitted = Fit(stored, area, (int)minimumSize.X, (int)minimumSize.Y);
-        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Resize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
         return true;
     }
@@ -54,9 +56,30 @@ internal static class WindowPlacement
         float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
         int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
         int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
-        Raylib.SetWindowSize(width, height);
+        Resize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+    }
+
+    /// <summary>Gives the hidden window its new size and waits (a few milliseconds at most) until raylib and the graphics
+    /// driver have taken it.</summary>
+    /// <remarks>raylib sizes its drawing area when the window system reports the new size, in an event poll, and the driver
+    /// its buffers at the next swap; a first frame drawn before both would fill only the size the window opened at.</remarks>
+    static void Resize(int width, int height)
+    {
+        if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())
+            return;
+        Raylib.SetWindowSize(width, height);
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < resize_wait_limit)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.IsWindowResized())
+                break;
+            Thread.Sleep(1);
+        }
+        // The graphics driver gives the window's buffers the new size only at a buffer swap; this one is unseen
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>Stores the window's present size and position; a minimised window stores nothing.</summary>
