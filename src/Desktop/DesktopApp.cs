@@ -51,8 +51,11 @@ internal static class DesktopApp
         ProfileOptimization.StartProfile(StartupProfileFile);
         // By then the first screens are up: the list ends there, so it holds the start and not the whole session, and
         // the exit has nothing to write
-        _ = Task.Delay(startup_profile_length).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
+        _ = Task.Delay(startup_profile_length).ContinueWith(_ => EndJitProfile(), TaskScheduler.Default);
     }
+
+    /// <summary>Ends this start's list of compiled methods and writes it; does nothing once it is written.</summary>
+    static void EndJitProfile() => ProfileOptimization.StartProfile(null);
 
     static int RunWindow(PreparedStart start, WindowStart? openedAhead)
     {
@@ -109,8 +112,11 @@ internal static class DesktopApp
         finally
         {
             Task closing = Task.Run(audio.Dispose);
+            // A start shorter than the list's few seconds writes it now, beside the closing, not after it
+            Task profileWritten = Task.Run(EndJitProfile);
             window.Dispose();
             closing.GetAwaiter().GetResult();
+            profileWritten.GetAwaiter().GetResult();
         }
     }
 
