@@ -7,14 +7,14 @@ namespace PamboraMaker.Desktop;
 /// <summary>The game's sound on the desktop: opens the sound device and a stream on it, or a clocked silent output,
 /// and closes what it opened.</summary>
 /// <remarks>
-/// Opening the device takes several milliseconds, so it happens on a thread of its own while the main thread gets the
+/// Opening the device takes several milliseconds, so it happens on a worker while the main thread gets the
 /// game ready (<see cref="StartOpening"/>, then <see cref="FinishOpening"/>); closing may run on any one thread. raylib's
 /// sound functions share no state with its window and drawing ones.
 /// </remarks>
 public sealed class DesktopAudio : IDisposable
 {
     readonly Log log;
-    readonly Thread opening;
+    Task opening = Task.CompletedTask;
     RaylibAudioOutput? device;
     bool deviceOpen;
     bool disposed;
@@ -23,7 +23,6 @@ public sealed class DesktopAudio : IDisposable
     {
         System = system;
         this.log = log;
-        opening = new Thread(OpenDevice) { IsBackground = true, Name = "Sound device opening" };
     }
 
     /// <summary>The audio system the game plays through; its output is the device once <see cref="FinishOpening"/> has run.</summary>
@@ -34,7 +33,8 @@ public sealed class DesktopAudio : IDisposable
     {
         var audio = new DesktopAudio(new AudioSystem(), log);
         audio.System.Input.Device = PulseAudioInputDevice.Create(audio.System.OutputSampleRate, log);
-        audio.opening.Start();
+        // A pool thread, which is there already: starting a thread of its own costs the main thread milliseconds
+        audio.opening = Task.Run(audio.OpenDevice);
         return audio;
     }
 
@@ -42,7 +42,7 @@ public sealed class DesktopAudio : IDisposable
     /// device. Main thread.</summary>
     public void FinishOpening()
     {
-        opening.Join();
+        opening.GetAwaiter().GetResult();
         System.Output = (IAudioOutput?)device ?? new ClockedSilentOutput(System.Mixer, log);
     }
 
@@ -67,7 +67,7 @@ public sealed class DesktopAudio : IDisposable
         if (disposed)
             return;
         disposed = true;
-        opening.Join();
+        opening.GetAwaiter().GetResult();
         System.Input.Dispose();
         // The device's stream, also when opening was never finished; otherwise the silent output
         ((IAudioOutput?)device ?? System.Output).Dispose();
