@@ -71,9 +71,8 @@ internal static class DesktopApp
         DesktopAudio audio = DesktopAudio.StartOpening(log);
         try
         {
-            // Still hidden, the window moves to where it was when the last run ended (or fits the monitor); before anything
-            // is drawn or uploaded, or the first frame would fill only the size it had when it opened
-            WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
+            // Still hidden, the window moves to where it was when the last run ended (or fits the monitor)
+            bool resized = WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
             using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
             using var textures = new TextureCache();
             Game? game = null;
@@ -96,6 +95,8 @@ internal static class DesktopApp
                 });
                 AppStart.Boot(game);
                 audio.FinishOpening();
+                if (resized)
+                    WindowPlacement.TakeNewSize();
                 FrameStats? stats = options.FrameStats ? new FrameStats() : null;
                 int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
                 WindowPlacement.Save(prefs);
