@@ -16,55 +16,32 @@ internal static class DesktopApp
 
     static readonly TimeSpan startup_profile_length = TimeSpan.FromSeconds(3);
 
-    /// <summary>Runs the program with the parsed options in the window opened ahead (or, without one, opens it in
-    /// turn); returns the process exit code.</summary>
-    public static int Run(DesktopOptions options, WindowStart? window = null)
+    /// <summary>Gets the start ready and runs the program in a window of its own; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options)
     {
-        AppFolders folders = AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory);
-        try
-        {
-            folders.EnsureCreated();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' could not be created: {e.Message}");
-            return 1;
-        }
-        InstanceLock? instanceLock;
-        try
-        {
-            instanceLock = InstanceLock.TryAcquire(folders.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"The data folder '{folders.DataDirectory}' cannot be locked for this copy of the program: {e.Message}");
-            return 1;
-        }
-        if (instanceLock == null)
-        {
-            // The other copy's log and working file are left alone.
-            Console.Error.WriteLine($"{ProgramInfo.Name} is already running with the data folder '{folders.DataDirectory}'.");
-            return 1;
-        }
-        using (instanceLock)
-        using (var log = new Log(Path.Combine(folders.DataDirectory, "log.txt"), startMarker: StartMarker())
-            { TerminalLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning })
-        {
-            try
-            {
-                return RunWindow(options, folders, log, window);
-            }
-            catch (Exception e)
-            {
-                log.Error($"The program stopped after an unexpected error: {e}");
-                return 1;
-            }
-        }
+        using PreparedStart start = PreparedStart.Prepare(options);
+        return Run(start, null);
     }
 
-    /// <summary>The log file's first line of a run: the time it started and the process.</summary>
-    static string StartMarker() =>
-        $"==== {ProgramInfo.Name} started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId} ====";
+    /// <summary>Runs the program on the prepared start, in the window opened ahead (or, without one, opens it in turn);
+    /// returns the process exit code.</summary>
+    public static int Run(PreparedStart start, WindowStart? window)
+    {
+        if (start.Problem != null)
+        {
+            Console.Error.WriteLine(start.Problem);
+            return 1;
+        }
+        try
+        {
+            return RunWindow(start, window);
+        }
+        catch (Exception e)
+        {
+            start.Log!.Error($"The program stopped after an unexpected error: {e}");
+            return 1;
+        }
+    }
 
     /// <summary>Compiles the methods the last start compiled again on spare cores, ahead of need, and notes this start's
     /// for the next, written into the cache folder a few seconds in (or at exit, if that comes first).</summary>
@@ -74,55 +51,74 @@ internal static class DesktopApp
         ProfileOptimization.StartProfile(StartupProfileFile);
         // By then the first screens are up: the list ends there, so it holds the start and not the whole session, and
         // the exit has nothing to write
-        _ = Task.Delay(startup_profile_length).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
+        _ = Task.Delay(startup_profile_length).ContinueWith(_ => EndJitProfile(), TaskScheduler.Default);
     }
 
-    static int RunWindow(DesktopOptions options, AppFolders folders, Log log, WindowStart? openedAhead)
+    /// <summary>Ends this start's list of compiled methods and writes it; does nothing once it is written.</summary>
+    static void EndJitProfile() => ProfileOptimization.StartProfile(null);
+
+    static int RunWindow(PreparedStart start, WindowStart? openedAhead)
     {
-        // Read on a worker while the fonts are baked and the sound device opens (a first read of JSON costs several
-        // milliseconds); the main thread takes the preferences over before the game is made
-        Task<Prefs> prefsRead = Task.Run(() => new Prefs(Path.Combine(folders.DataDirectory, "prefs.json"), log));
+        DesktopOptions options = start.Options;
+        Log log = start.Log!;
+        Prefs prefs = start.Prefs!;
         using WindowStart? openedHere = openedAhead == null ? WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize) : null;
-        using GameWindow? window = GameWindow.Open(openedAhead ?? openedHere!, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
+        GameWindow? window = GameWindow.Open(openedAhead ?? openedHere!, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
-        using FontSet fonts = FontSet.Load(Path.Combine(folders.InstallDirectory, "Fonts"), log);
-        using var textures = new TextureCache();
-        var audio = DesktopAudio.Open(log);
-        Game? game = null;
+        // The sound device opens on a worker while the fonts are baked and the game is made, and closes on one while the
+        // window closes: raylib's sound and window parts share nothing
+        DesktopAudio audio = DesktopAudio.StartOpening(log);
+        Task profileWritten = Task.CompletedTask;
         try
         {
-            Prefs prefs = prefsRead.GetAwaiter().GetResult();
             // Still hidden, the window moves to where it was when the last run ended (or fits the monitor)
-            WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
-            game = new Game(new GameServices
+            bool resized = WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
+            using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
+            using var textures = new TextureCache();
+            Game? game = null;
+            try
             {
-                Log = log,
-                Prefs = prefs,
-                Folders = folders,
-                Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
-                TextResources = new TextResources(AppStart.ResourceAssembly),
-                Input = new Input { Clipboard = new RaylibClipboard() },
-                Audio = audio.System,
-                Options = GameOptions(options),
-                CanvasSize = window.CanvasForWindow(),
-                TextMeasurer = fonts,
-                FolderOpener = SystemFolderOpener.Find(),
-                Clock = new SystemWallClock(),
-            });
-            AppStart.Boot(game);
-            FrameStats? stats = options.FrameStats ? new FrameStats() : null;
-            int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
-            WindowPlacement.Save(prefs);
-            if (stats != null)
-                Console.WriteLine(stats.Summary());
-            return exitCode;
+                game = new Game(new GameServices
+                {
+                    Log = log,
+                    Prefs = prefs,
+                    Folders = start.Folders,
+                    Device = new Device { Language = options.Language ?? Device.DetectLanguage() },
+                    TextResources = new TextResources(AppStart.ResourceAssembly),
+                    Input = new Input { Clipboard = new RaylibClipboard() },
+                    Audio = audio.System,
+                    Options = GameOptions(options),
+                    CanvasSize = window.CanvasForWindow(),
+                    TextMeasurer = fonts,
+                    FolderOpener = SystemFolderOpener.Find(),
+                    Clock = new SystemWallClock(),
+                });
+                AppStart.Boot(game);
+                audio.FinishOpening();
+                if (resized)
+                    WindowPlacement.TakeNewSize();
+                FrameStats? stats = options.FrameStats ? new FrameStats() : null;
+                int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
+                // A run shorter than the list's few seconds writes it now, beside the closing, not after it
+                profileWritten = Task.Run(EndJitProfile);
+                WindowPlacement.Save(prefs);
+                if (stats != null)
+                    Console.WriteLine(stats.Summary());
+                return exitCode;
+            }
+            finally
+            {
+                // Components' destruction steps run while the sound device and the window still exist.
+                game?.Shutdown();
+            }
         }
         finally
         {
-            // Components' destruction steps run while the sound device and the window still exist.
-            game?.Shutdown();
-            audio.Dispose();
+            Task closing = Task.Run(audio.Dispose);
+            window.Dispose();
+            closing.GetAwaiter().GetResult();
+            profileWritten.GetAwaiter().GetResult();
         }
     }
 

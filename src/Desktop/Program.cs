@@ -7,20 +7,28 @@ internal static class Program
 {
     static int Main(string[] args)
     {
-        // The command line is read on a worker while the main thread opens the window, hidden, since opening it takes
-        // longest; the worker then has the methods of the last start compiled on spare cores
-        Task<CommandLineOptions> reading = Task.Run(() =>
+        // Opening the window takes longest and must happen on the main thread, so it opens first, hidden, while a worker
+        // gets the rest of the start ready: reads the command line, has the methods of the last start compiled on spare
+        // cores, and sets up the folders, the log and the preferences
+        Task<(CommandLineOptions, PreparedStart?)> preparing = Task.Run(() =>
         {
             CommandLineOptions commandLine = CommandLineOptions.Parse(args);
+            PreparedStart? prepared = null;
             if (commandLine.RunOptions is { } options)
+            {
                 DesktopApp.StartJitProfile(options);
-            return commandLine;
+                prepared = PreparedStart.Prepare(options);
+            }
+            return (commandLine, prepared);
         });
         using WindowStart window = WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize);
-        CommandLineOptions commandLine = reading.GetAwaiter().GetResult();
-        // Help, the version and wrong arguments close the window unseen before they are printed
-        if (commandLine.RunOptions == null)
-            window.Dispose();
-        return commandLine.Invoke(options => DesktopApp.Run(options, window));
+        (CommandLineOptions commandLine, PreparedStart? start) = preparing.GetAwaiter().GetResult();
+        using (start)
+        {
+            // Help, the version, wrong arguments and unusable folders close the window unseen before they are printed
+            if (start is not { Problem: null })
+                window.Dispose();
+            return commandLine.Invoke(_ => DesktopApp.Run(start!, window));
+        }
     }
 }
