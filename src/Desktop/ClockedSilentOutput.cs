@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using PamboraMaker.Engine.Audio;
-using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Desktop;
 
@@ -14,16 +13,13 @@ public sealed class ClockedSilentOutput : IAudioOutput
     /// <summary>Largest block mixed at once, in frames.</summary>
     public const int BlockFrames = 1024;
 
-    const string warning = "No sound device could be opened: sound is mixed in real time but not heard";
-
     readonly Thread thread;
     volatile bool stopRequested;
 
-    /// <summary>Warns once in the log and starts the clock thread.</summary>
-    public ClockedSilentOutput(AudioMixer mixer, Log log)
+    /// <summary>Starts the clock thread.</summary>
+    public ClockedSilentOutput(AudioMixer mixer)
     {
         Mixer = mixer;
-        log.Warning(warning);
         thread = new Thread(Run) { IsBackground = true, Name = "Audio (silent)" };
         thread.Start();
     }

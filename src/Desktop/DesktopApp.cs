@@ -99,7 +99,8 @@ internal static class DesktopApp
                 if (resized)
                     WindowPlacement.TakeNewSize();
                 FrameStats? stats = options.FrameStats ? new FrameStats() : null;
-                int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
+                int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats,
+                    audio.TakeLateDevice);
                 // A run shorter than the list's few seconds writes it now, beside the closing, not after it
                 profileWritten = Task.Run(EndJitProfile);
                 WindowPlacement.Save(prefs);

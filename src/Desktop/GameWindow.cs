@@ -65,6 +65,7 @@ internal sealed class GameWindow : IDisposable
     /// <param name="exitAfterFrames">Frame count after which the loop ends, or null for no limit.</param>
     /// <param name="screenshotPath">PNG written at the last frame, or null.</param>
     /// <param name="stats">Where each frame's update and draw times go, or null.</param>
+    /// <param name="beforeEachFrame">Host work at the start of every frame, or null.</param>
     /// <remarks>
     /// The game's frame runs 60 times a second whatever happens, so game time, frame tasks, sound and capture keep
     /// their pace. The window is drawn only when what it would show has changed (or the window was resized or
@@ -72,7 +73,8 @@ internal sealed class GameWindow : IDisposable
     /// few seconds besides so it never goes stale: a screen where nothing moves costs almost nothing. The frames
     /// are paced here with a plain sleep; raylib's own limiter, which partly spins, is off.
     /// </remarks>
-    public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath, FrameStats? stats = null)
+    public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath, FrameStats? stats = null,
+        Action? beforeEachFrame = null)
     {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int frameCount = 0;
@@ -83,6 +85,7 @@ internal sealed class GameWindow : IDisposable
         CanvasFit fit = CurrentFit(game), drawnFit = default;
         while (!game.QuitRequested)
         {
+            beforeEachFrame?.Invoke();
             double now = clock.Elapsed.TotalSeconds;
             float frameSeconds = frameCount == 0 ? 1f / frames_per_second : (float)Math.Min(now - frameStart, max_frame_seconds);
             frameStart = now;

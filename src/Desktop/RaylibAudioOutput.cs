@@ -25,8 +25,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Opens a stream on the already opened sound device and starts it; null when raylib gives no valid stream.</summary>
-    public static RaylibAudioOutput? Start(AudioMixer mixer)
+    /// <summary>Opens a stream on the already opened sound device, ready to <see cref="Play"/>; null when raylib gives no
+    /// valid stream.</summary>
+    public static RaylibAudioOutput? Open(AudioMixer mixer)
     {
         var output = new RaylibAudioOutput(mixer);
         Volatile.Write(ref feed, new DeviceFeed(mixer, new DeviceLevel(mixer.OutputSampleRate)));
@@ -38,10 +39,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return null;
         }
         Raylib.SetAudioStreamCallback(output.stream, &Fill);
-        Raylib.PlayAudioStream(output.stream);
         output.open = true;
         return output;
     }
+
+    /// <summary>Starts the stream: from now on the device pulls the mix.</summary>
+    public void Play() => Raylib.PlayAudioStream(stream);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void Fill(void* buffer, uint frameCount)
