@@ -19,6 +19,12 @@ public static class PictureReader
             error = "the file is empty";
             return null;
         }
+        bool isJpeg = bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xD8;
+        if (isJpeg && !JpegSegments.ReachScan(bytes))
+        {
+            error = "the picture ends before its image data";
+            return null;
+        }
         try
         {
             ImageInfo? info;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using PamboraMaker.App.Tests.Storage;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -104,6 +105,43 @@ public class ThumbnailJobTest
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 7; x++)
                 Assert.Equal(native.ColorAt(x, y), managed.ColorAt(x, y));
+    }
+
+    /// <summary>JPEG files that run out before their image data, on which the managed decoder would wait for ever.</summary>
+    public static TheoryData<string, byte[]> CutJpegs()
+    {
+        byte[] jpeg = TestPictures.Jpeg(16, 16, (x, y) => TestPictures.Grey((byte)(x * y)));
+        byte[] lyingLength = (byte[])jpeg.Clone();
+        // The first segment's length, just after the start of image, now reaches far past the end
+        (lyingLength[4], lyingLength[5]) = (0xFF, 0xF0);
+        return new()
+        {
+            { "cut inside its first segment", jpeg[..9] },
+            { "a first segment longer than the file", lyingLength },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(CutJpegs))]
+    public void TestTheManagedDecoderRefusesAJpegThatEndsBeforeItsImageData(string description, byte[] bytes)
+    {
+        Exception? failure = null;
+
+        HostileFiles.FinishesSoon(() => failure = Record.Exception(() => PictureDecoder.DecodeManaged(bytes)), seconds: 5);
+
+        Assert.True(failure is InvalidDataException, $"{description}: {failure}");
+    }
+
+    [Fact]
+    public void TestTheManagedDecoderStillDecodesWholeJpegs()
+    {
+        foreach (bool progressive in new[] { false, true })
+        {
+            DecodedPicture picture = PictureDecoder.DecodeManaged(TestPictures.Jpeg(20, 10, (_, _) => TestPictures.Grey(90), progressive));
+
+            Assert.Equal((20, 10), (picture.Width, picture.Height));
+            Assert.InRange(picture.ColorAt(10, 5).ToColor32().R, 88, 92);
+        }
     }
 
     public static TheoryData<string, byte[], string> Unusable => new()
