@@ -90,6 +90,9 @@ public static class PictureDecoder
         // The managed decoder would loop for ever on such a file
         if (bytes.AsSpan().StartsWith(jpeg_start) && !JpegSegments.ReachScan(bytes))
             throw new InvalidDataException("the picture cannot be decoded (it ends before its image data)");
+        // The managed decoder would make room for all that a chunk claims, however little the file holds
+        if (bytes.AsSpan().StartsWith(png_signature) && !PngChunks.FitInFile(bytes))
+            throw new InvalidDataException("the picture cannot be decoded (a part of it claims more bytes than the file holds)");
         ImageInfo? info;
         using (var stream = new MemoryStream(bytes, writable: false))
             info = ImageInfo.FromStream(stream);

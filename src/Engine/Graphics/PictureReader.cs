@@ -25,6 +25,12 @@ public static class PictureReader
             error = "the picture ends before its image data";
             return null;
         }
+        bool isPng = bytes.Length >= 1 && bytes[0] == 0x89;
+        if (isPng && !PngChunks.FitInFile(bytes))
+        {
+            error = "the picture is cut short or damaged (a part of it claims more bytes than the file holds)";
+            return null;
+        }
         try
         {
             ImageInfo? info;

@@ -107,29 +107,42 @@ public class ThumbnailJobTest
                 Assert.Equal(native.ColorAt(x, y), managed.ColorAt(x, y));
     }
 
-    /// <summary>JPEG files that run out before their image data, on which the managed decoder would wait for ever.</summary>
-    public static TheoryData<string, byte[]> CutJpegs()
+    /// <summary>Pictures that run out before what they claim: the managed decoder would wait for ever on the JPEG files and
+    /// make room for half a gigabyte for the PNG file.</summary>
+    public static TheoryData<string, byte[]> CutPictures()
     {
         byte[] jpeg = TestPictures.Jpeg(16, 16, (x, y) => TestPictures.Grey((byte)(x * y)));
-        byte[] lyingLength = (byte[])jpeg.Clone();
+        byte[] lyingJpeg = (byte[])jpeg.Clone();
         // The first segment's length, just after the start of image, now reaches far past the end
-        (lyingLength[4], lyingLength[5]) = (0xFF, 0xF0);
+        (lyingJpeg[4], lyingJpeg[5]) = (0xFF, 0xF0);
+        byte[] png = TestPictures.Png(16, 16, (x, y) => TestPictures.Grey((byte)(x + y)));
+        int imageData = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        byte[] lyingPng = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(lyingPng.AsSpan(imageData), 520_000_000);
         return new()
         {
-            { "cut inside its first segment", jpeg[..9] },
-            { "a first segment longer than the file", lyingLength },
+            { "a JPEG cut inside its first segment", jpeg[..9] },
+            { "a JPEG whose first segment is longer than the file", lyingJpeg },
+            { "a PNG whose image data claims 520 MB", lyingPng },
         };
     }
 
     [Theory]
-    [MemberData(nameof(CutJpegs))]
-    public void TestTheManagedDecoderRefusesAJpegThatEndsBeforeItsImageData(string description, byte[] bytes)
+    [MemberData(nameof(CutPictures))]
+    public void TestTheManagedDecoderRefusesAPictureThatEndsBeforeWhatItClaims(string description, byte[] bytes)
     {
         Exception? failure = null;
+        long allocated = 0;
 
-        HostileFiles.FinishesSoon(() => failure = Record.Exception(() => PictureDecoder.DecodeManaged(bytes)), seconds: 5);
+        HostileFiles.FinishesSoon(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            failure = Record.Exception(() => PictureDecoder.DecodeManaged(bytes));
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, seconds: 5);
 
         Assert.True(failure is InvalidDataException, $"{description}: {failure}");
+        Assert.True(allocated < 1 << 20, $"{description}: {allocated:N0} bytes allocated");
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using PamboraMaker.Engine.Graphics;
+using PamboraMaker.Engine.Tests.Audio;
 using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.Engine.Tests.Graphics;
@@ -26,5 +28,32 @@ public class PictureReaderTest
 
         Assert.Null(texture);
         Assert.True(error != null, description);
+    }
+
+    /// <summary>A small PNG whose image data chunk claims <paramref name="claimedBytes"/>; the decoder made room for all of them.</summary>
+    static byte[] PngWithImageDataClaiming(uint claimedBytes)
+    {
+        byte[] png = PngWriter.Rgba(4, 4, (x, y) => new Color32((byte)x, (byte)y, 0, 255));
+        int at = 8;
+        while (!png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8))
+            at += 12 + BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(at), claimedBytes);
+        return png;
+    }
+
+    [Theory]
+    [InlineData(520_093_879u)]
+    [InlineData(0x7FFF_FFF0u)]
+    public void TestAPngWhoseChunkRunsPastTheEndIsRefusedWithoutMakingRoomForIt(uint claimedBytes)
+    {
+        byte[] png = PngWithImageDataClaiming(claimedBytes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Texture? texture = PictureReader.Read(png, "lying", out string? error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(texture);
+        Assert.NotNull(error);
+        Assert.True(allocated < 1 << 20, $"{allocated:N0} bytes allocated for a file of {png.Length}");
     }
 }
