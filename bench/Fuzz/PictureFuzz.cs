@@ -89,6 +89,8 @@ static class PictureFuzz
     static void Check(string input, byte[] bytes, string folder, Findings findings)
     {
         findings.Inputs++;
+        if (Environment.GetEnvironmentVariable("FUZZ_TRACE") == "1")
+            Console.WriteLine("pictures: " + input);
         string path = Path.Combine(folder, "picture.png");
         File.WriteAllBytes(path, bytes);
         // What the browser's row does: a worker job, then the texture on this thread

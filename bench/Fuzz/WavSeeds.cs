@@ -22,6 +22,8 @@ static class WavSeeds
         seeds.Add(Make("pcm16 2ch, LIST and junk before fmt", 1, 16, 2, 44100, 50, random, Layout.ChunksBeforeFormat));
         seeds.Add(Make("pcm24 1ch, odd chunk between", 1, 24, 1, 22050, 33, random, Layout.OddChunkBetween));
         seeds.Add(Make("pcm16 1ch, data before fmt", 1, 16, 1, 16000, 41, random, Layout.DataFirst));
+        // Long enough for the waveform to have columns and the studio's edits to have something to work on
+        seeds.Add(Make("pcm16 2ch, two seconds", 1, 16, 2, 8000, 16000, random, Layout.Plain));
         return seeds;
     }
 
