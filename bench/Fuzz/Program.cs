@@ -11,7 +11,7 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Any(a => a is "--help" or "-h"))
         {
-            Console.WriteLine("Usage: dotnet run -c Release --project bench/Fuzz -- [wav] [prefs] [pictures] [--random N] [--studio-every N] [--seed N] [--out DIR]");
+            Console.WriteLine("Usage: dotnet run -c Release --project bench/Fuzz -- [wav] [prefs] [pictures] [folders] [--random N] [--studio-every N] [--seed N] [--out DIR]");
             Console.WriteLine("  --random N        random variants per seed file besides the fixed ones (default 300)");
             Console.WriteLine("  --studio-every N  drop every N-th WAV variant on the real studio too; 0 for never (default 1)");
             Console.WriteLine("  --seed N          seed of the random variants (default 1)");
@@ -22,9 +22,9 @@ public static class Program
         int studioEvery = Option(args, "--studio-every", 1);
         int seed = Option(args, "--seed", 1);
         string output = OptionText(args, "--out") ?? Path.Combine(Path.GetTempPath(), "pambora-fuzz-findings");
-        string[] areas = args.Where(a => a is "wav" or "prefs" or "pictures").ToArray();
+        string[] areas = args.Where(a => a is "wav" or "prefs" or "pictures" or "folders").ToArray();
         if (areas.Length == 0)
-            areas = ["wav", "prefs", "pictures"];
+            areas = OperatingSystem.IsWindows() ? ["wav", "prefs", "pictures"] : ["wav", "prefs", "pictures", "folders"];
 
         int faults = 0;
         foreach (string area in areas)
@@ -33,6 +33,7 @@ public static class Program
             {
                 "wav" => WavFuzz.Run(random, studioEvery, seed, output),
                 "prefs" => PrefsFuzz.Run(random, seed, output),
+                "folders" => FolderFuzz.Run(output),
                 _ => PictureFuzz.Run(random, seed, output),
             };
             faults += findings.Count;

@@ -94,6 +94,40 @@ sealed class StudioOpener : IDisposable
         }
     }
 
+    /// <summary>Drops an entry of a hostile folder on the window: it opens, or an error dialog says why, within bounded frames.</summary>
+    public StudioOpener CheckPath(string input, string path, Findings findings)
+    {
+        try
+        {
+            if (!host.RunUntil(() => Studio.CanOpen, frame_limit))
+            {
+                findings.Fault("studio", "stuck", input, [], $"the studio took no file for {frame_limit} frames");
+                return Replace();
+            }
+            AudioClip? before = Studio.recordedAudioSource.Clip;
+            host.Input.DropFiles([path]);
+            host.Step();
+            if (!host.RunUntil(() => !Studio.IsWorking && !host.Find("Loading").ActiveSelf && (DialogShown || Studio.recordedAudioSource.Clip != before), frame_limit))
+            {
+                findings.Fault("studio", "hang", input, [], $"neither a clip nor an error after {frame_limit} frames");
+                return Replace();
+            }
+            bool opened = Studio.recordedAudioSource.Clip != before;
+            Console.WriteLine($"folders: {input.ReplaceLineEndings("\\n")}: {(opened ? "opened" : "refused: " + host.Get<PamboraMaker.Engine.UI.Label>("Popup/Panel/Message").Text.ReplaceLineEndings(" "))}");
+            if (DialogShown)
+            {
+                host.Click("Popup/Panel/Buttons/Button1");
+                host.Step(2);
+            }
+            return this;
+        }
+        catch (Exception e)
+        {
+            findings.Fault("studio", e.GetType().Name, input, [], e.Message);
+            return Replace();
+        }
+    }
+
     StudioOpener Replace()
     {
         Dispose();
