@@ -69,11 +69,11 @@ internal static class DesktopApp
         // The sound device opens on a worker while the fonts are baked and the game is made, and closes on one while the
         // window closes: raylib's sound and window parts share nothing
         DesktopAudio audio = DesktopAudio.StartOpening(log);
+        Task profileWritten = Task.CompletedTask;
         try
         {
-            // Still hidden, the window moves to where it was when the last run ended (or fits the monitor); before anything
-            // is drawn or uploaded, or the first frame would fill only the size it had when it opened
-            WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
+            // Still hidden, the window moves to where it was when the last run ended (or fits the monitor)
+            bool resized = WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
             using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
             using var textures = new TextureCache();
             Game? game = null;
@@ -96,8 +96,12 @@ internal static class DesktopApp
                 });
                 AppStart.Boot(game);
                 audio.FinishOpening();
+                if (resized)
+                    WindowPlacement.TakeNewSize();
                 FrameStats? stats = options.FrameStats ? new FrameStats() : null;
                 int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats);
+                // A run shorter than the list's few seconds writes it now, beside the closing, not after it
+                profileWritten = Task.Run(EndJitProfile);
                 WindowPlacement.Save(prefs);
                 if (stats != null)
                     Console.WriteLine(stats.Summary());
@@ -112,8 +116,6 @@ internal static class DesktopApp
         finally
         {
             Task closing = Task.Run(audio.Dispose);
-            // A start shorter than the list's few seconds writes it now, beside the closing, not after it
-            Task profileWritten = Task.Run(EndJitProfile);
             window.Dispose();
             closing.GetAwaiter().GetResult();
             profileWritten.GetAwaiter().GetResult();

@@ -22,54 +22,61 @@ internal static class WindowPlacement
     /// <summary>Places the newly opened window: as it was when the last run ended, if that was stored, else at the shape of
     /// the canvas that suits the monitor (<paramref name="wideCanvas"/> on a landscape monitor).</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
-    public static void PlaceAtStart(Prefs prefs, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
-    {
-        if (!Restore(prefs, minimumSize))
-            FitToMonitor(tallCanvas, wideCanvas, minimumSize);
-    }
+    /// <returns>True when the window got a new size, which <see cref="TakeNewSize"/> must then wait for before the first
+    /// frame is drawn.</returns>
+    public static bool PlaceAtStart(Prefs prefs, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize) =>
+        Restore(prefs, minimumSize) ?? FitToMonitor(tallCanvas, wideCanvas, minimumSize);
 
-    /// <summary>Moves and sizes the window as it was when the last run ended; false when nothing (or nothing usable) is stored.</summary>
-    static bool Restore(Prefs prefs, Vector2 minimumSize)
+    /// <summary>Moves and sizes the window as it was when the last run ended; whether that changed its size, or null when
+    /// nothing (or nothing usable) is stored.</summary>
+    static bool? Restore(Prefs prefs, Vector2 minimumSize)
     {
         if (Stored(prefs) is not { } stored)
-            return false;
+            return null;
         int monitor = MonitorHolding(stored) ?? Raylib.GetCurrentMonitor();
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         var area = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (area.Width <= 0 || area.Height <= 0)
-            return false;
+            return null;
         WindowRect fitted = Fit(stored, area, (int)minimumSize.X, (int)minimumSize.Y);
-        Resize(fitted.Width, fitted.Height);
+        bool resized = Resize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
-        return true;
+        return resized;
     }
 
     /// <summary>Sizes the window to the canvas that suits the monitor's shape, as large as fits with room for the title bar
-    /// and a task bar (never above the canvas's own size), and centres it.</summary>
-    static void FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    /// and a task bar (never above the canvas's own size), and centres it; whether that changed its size.</summary>
+    static bool FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorWidth <= 0 || monitorHeight <= 0)
-            return;
+            return false;
         Vector2 canvas = monitorWidth > monitorHeight ? wideCanvas : tallCanvas;
         float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
         int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
         int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
-        Resize(width, height);
+        bool resized = Resize(width, height);
         Vector2 origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
+        return resized;
     }
 
-    /// <summary>Gives the hidden window its new size and waits (a few milliseconds at most) until raylib and the graphics
-    /// driver have taken it.</summary>
-    /// <remarks>raylib sizes its drawing area when the window system reports the new size, in an event poll, and the driver
-    /// its buffers at the next swap; a first frame drawn before both would fill only the size the window opened at.</remarks>
-    static void Resize(int width, int height)
+    /// <summary>Asks for the window's new size; false when it has that size already.</summary>
+    static bool Resize(int width, int height)
     {
         if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())
-            return;
+            return false;
         Raylib.SetWindowSize(width, height);
+        return true;
+    }
+
+    /// <summary>Waits (a few milliseconds at most) until raylib and the graphics driver have taken the size the hidden
+    /// window was given at start; call it before the first frame is drawn, as late as possible.</summary>
+    /// <remarks>raylib sizes its drawing area when the window system reports the new size, in an event poll, and the driver
+    /// its buffers at the next swap; a first frame drawn before both would fill only the size the window opened at.</remarks>
+    public static void TakeNewSize()
+    {
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed < resize_wait_limit)
         {

@@ -25,6 +25,8 @@ public static class LayoutCheck
         {
             if (obj.GetComponent<Label>() is { } label && label.Text.Length > 0 && label.EffectiveColor.A > 0)
                 CheckLabel(label, game.TextMeasurer, canvas, problems);
+            if (obj.GetComponent<TextInput>() is { Text.Length: 0, Placeholder.Length: > 0 } field)
+                CheckPlaceholder(field, game.TextMeasurer, problems);
         }
 
         // Controls the pointer can reach: buttons, sliders, check boxes, text fields, tiles. The edit sliders share the
@@ -65,6 +67,15 @@ public static class LayoutCheck
             problems.Add($"{name}: {lines.Count} line(s) are {height:0} high in a box of {rect.Height:0}");
         if (rect.X < -tolerance_units || rect.Y < -tolerance_units || rect.Right > canvas.Right + tolerance_units || rect.Bottom > canvas.Bottom + tolerance_units)
             problems.Add($"{name}: its box runs off the screen");
+    }
+
+    // An empty field shows its hint in one line between its paddings; what runs past them is clipped away.
+    static void CheckPlaceholder(TextInput field, ITextMeasurer measurer, List<string> problems)
+    {
+        float room = field.SceneObject.Transform.WorldRect.Width - 2 * field.Padding;
+        float width = measurer.MeasureWidth(field.Placeholder, field.FontSize, field.Bold);
+        if (width > room + tolerance_units)
+            problems.Add($"{Path(field.SceneObject)}: hint \"{field.Placeholder}\" is {width:0} wide in a field of {room:0}");
     }
 
     // What a mask clips away is not on the screen: a strip scrolled sideways hides the places past its edge.

@@ -1,5 +1,9 @@
+using PamboraMaker.Ads;
 using PamboraMaker.App.Tests.Studio;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
+using PamboraMaker.Platform;
+using PamboraMaker.Scenes;
 using PamboraMaker.Shell;
 
 namespace PamboraMaker.App.Tests;
@@ -11,6 +15,11 @@ public class LayoutTest
         SystemLanguage.English, SystemLanguage.French, SystemLanguage.German,
         SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
     ];
+
+    sealed class IdleOpener : IFolderOpener
+    {
+        public bool Open(string folder) => true;
+    }
 
     public static TheoryData<SystemLanguage, bool> LanguagesAndLayouts()
     {
@@ -27,7 +36,8 @@ public class LayoutTest
     [MemberData(nameof(LanguagesAndLayouts))]
     public void TestEveryLabelFitsAndNoControlsOverlap(SystemLanguage language, bool wide)
     {
-        using var studio = StudioApp.Start(language: language, wide: wide);
+        // With a file manager to open, as on a desktop, the saved dialog has its second button.
+        using var studio = StudioApp.Start(language: language, wide: wide, folderOpener: new IdleOpener());
         var problems = new List<string>();
         void Look(string moment, string layer) =>
             problems.AddRange(LayoutCheck.Problems(studio.Host.Find(layer)).Select(p => moment + ": " + p));
@@ -75,6 +85,81 @@ public class LayoutTest
         studio.Host.TapKey(Key.Escape);
         studio.Host.Step(2);
         Look("exit prompt", "Popup");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void TestEveryTipTheFullScreenAdShowsFits(SystemLanguage language, bool wide)
+    {
+        using var studio = StudioApp.Start(language: language, wide: wide, options: TestApp.AdsOn);
+        var host = studio.Host;
+        var problems = new List<string>();
+        AdCardView view = host.Find(AdScene.RootName).GetComponentInChildren<AdCardView>()!;
+        // The stand-in network serves its tips in turn.
+        foreach (HouseAd _ in HouseAds.All)
+        {
+            Assert.True(host.RunUntil(() => AdsController.Instance!.IsInterstitialReadyAndReload(), 300), "no ad loaded");
+            AdsController.Instance!.ShowInterstitial(null);
+            // Its close controls show after two seconds.
+            host.StepSeconds(2.2f);
+            Assert.True(view.card.ActiveInHierarchy, "the ad is not shown");
+            problems.AddRange(LayoutCheck.Problems(view.card.Find("Panel")!).Select(p => view.title.Text + ": " + p));
+            view.Close();
+            host.Step(2);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndLayouts))]
+    public void TestTheBrowsersListsAndQuestionsFit(SystemLanguage language, bool wide)
+    {
+        using var studio = StudioApp.Start(language: language, wide: wide);
+        var host = studio.Host;
+        var problems = new List<string>();
+        void Look(string moment, string shown)
+        {
+            Assert.True(host.Find(FileBrowserScene.RootName + "/Window/" + shown).ActiveInHierarchy, moment + " is not shown");
+            problems.AddRange(LayoutCheck.Problems(host.Find(FileBrowserScene.RootName)).Select(p => moment + ": " + p));
+        }
+        void LookAtList(string moment, string dropdown)
+        {
+            host.Get<Dropdown>(FileBrowserScene.RootName + "/Window/" + dropdown).Show();
+            host.Step();
+            Look(moment, dropdown);
+            host.TapKey(Key.Escape);
+        }
+        string saveFolder = Path.Combine(studio.Host.Services.Options["storage-root"], "Music", "Bus Pambora Maker");
+        Directory.CreateDirectory(saveFolder);
+        File.WriteAllText(Path.Combine(saveFolder, "Export Clip.wav"), "");
+        studio.UseRecording(TestClips.Numbered(1.0f));
+
+        host.TapKey(Key.O, ctrl: true);
+        host.Step(2);
+        Look("open", "Bottom/Filter");
+        LookAtList("filter list", "Bottom/Filter");
+        LookAtList("sort list", "Tools/Sort");
+        LookAtList("actions", "Tools/Actions");
+        host.TapKey(Key.N, ctrl: true, shift: true);
+        Look("new folder", "CreateDialog");
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.Down);
+        host.TapKey(Key.F2);
+        Look("rename", "RenameDialog");
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.Delete);
+        Look("delete", "DeleteDialog");
+        host.TapKey(Key.Escape);
+        host.TapKey(Key.Escape);
+
+        // Save as... under a name that is taken asks what to do.
+        host.TapKey(Key.S, ctrl: true, shift: true);
+        host.Step(2);
+        host.Type("Export Clip");
+        host.TapKey(Key.Enter);
+        Look("name taken", "Confirm");
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

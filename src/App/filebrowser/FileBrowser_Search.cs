@@ -203,8 +203,12 @@ public class FileBrowser_Search : Component
 
     void SetCancelEnabled(bool enabled)
     {
-        if (_tCancelButton != null)
-            _tCancelButton.Interactable = enabled;
+        if (_tCancelButton == null)
+            return;
+        _tCancelButton.Interactable = enabled;
+        // The label dims with the button, so Stop reads as off while there is nothing to stop.
+        if (_tCancelButton.SceneObject.GetComponentInChildren<Label>() is { } label)
+            label.TintColor = enabled ? _tCancelButton.NormalColor : _tCancelButton.DisabledColor;
     }
 
     bool SubmitPressed() => Game.Input.GetKeyDown(Key.Enter);

@@ -131,6 +131,13 @@ public partial class FileBrowser_UI : ICover
         // A drop-down opens itself on Enter.
         if (focus?.GetComponent<Dropdown>() != null)
             return;
+        // A favourite that has the keyboard opens as a row does on Enter, at once.
+        if (focus?.GetComponent<FileBrowser_Button>() is { IsDestroyed: false } entry && FocusOrder().Contains(focus))
+        {
+            SetSelected(entry);
+            Activate(entry._eType, entry._sPath);
+            return;
+        }
         if (focus?.GetComponent<Button>() is { } button && FocusOrder().Contains(focus))
         {
             button.Press();
@@ -145,7 +152,10 @@ public partial class FileBrowser_UI : ICover
     {
         if (_tVirtualView == null || _tContent.Count == 0)
             return;
-        int current = _tCurrentlySelected is { IsDestroyed: false } row ? VirtualView.EntryOf(row.SceneObject.Transform) : -1;
+        // A selected favourite is no row of the list: the arrows then start from the list's first or last row.
+        int current = _tCurrentlySelected is { IsDestroyed: false } row && _tVirtualView._tView.Contains(row.SceneObject.Transform)
+            ? VirtualView.EntryOf(row.SceneObject.Transform)
+            : -1;
         int target = current < 0 ? (delta > 0 ? 0 : _tContent.Count - 1) : Math.Clamp(current + delta, 0, _tContent.Count - 1);
         ScrollToEntry(target);
         foreach (RectTransform r in _tVirtualView._tView)

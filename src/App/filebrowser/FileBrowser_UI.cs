@@ -148,6 +148,8 @@ public partial class FileBrowser_UI : Component
         _eFetchMode = eFetchMode;
         ApplyMode();
         HideListMessage();
+        // The window opens on a folder listing, so the search box keeps no text of a search it no longer shows.
+        _tSearch?._tSearchBox?.SetTextWithoutNotify("");
         FileBrowser_Core.Instance?.OpenFolder(sStartPath);
         _tRoot?.SetActive(true);
         _bIsOpen = true;
@@ -209,10 +211,13 @@ public partial class FileBrowser_UI : Component
     /// <summary>Clears the list and the selection.</summary>
     public void ClearView()
     {
+        bool rowHadKeyboard = RowHasKeyboard();
         _tVirtualView?.ClearView();
         _tContent.Clear();
         _tCurrentlySelected = null;
         _fDoubleClickTime = 0;
+        if (rowHadKeyboard)
+            Game.Pointer.SetSelected(_tListView!.SceneObject);
     }
 
     /// <summary>Replaces the entries and rebuilds the list (which drops the selection).</summary>
@@ -257,9 +262,16 @@ public partial class FileBrowser_UI : Component
     {
         // Every row is destroyed and made again, so no row stays selected.
         _tCurrentlySelected = null;
+        bool rowHadKeyboard = RowHasKeyboard();
         HideListMessage();
         _tVirtualView?.CreateView(_tContent.Count, AddCallback);
+        if (rowHadKeyboard)
+            Game.Pointer.SetSelected(_tListView!.SceneObject);
     }
+
+    // A row that has the keyboard while the open window's rows go hands it to the list, where the ring shows it.
+    bool RowHasKeyboard() => _bIsOpen && _tListView != null && Game.Pointer.Selected is { } selected
+        && selected != _tListView.SceneObject && FocusCycle.IndexOfFocus([_tListView.SceneObject], selected) >= 0;
 
     /// <summary>The row filler: makes a row show entry <paramref name="iID"/>.</summary>
     public void AddCallback(RectTransform tObject, int iID)

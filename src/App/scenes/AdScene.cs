@@ -126,13 +126,16 @@ public static class AdScene
         Ui.Box(art, "Shine", Theme.Text.WithAlpha(0.7f), 6).At(82, 78, 16, 36).RaycastTarget = false;
 
         Label headline = Ui.Text(panel, "Headline", "", Theme.SmallSize, Theme.Accent, bold: true).At(240, 386, 420, 32);
-        Label title = Ui.Text(panel, "Title", "", Theme.TitleSize, Theme.Text, bold: true).At(240, 436, 420, 60);
+        // Room for a title of two lines and a caption of two: most languages need it.
+        Label title = Ui.Text(panel, "Title", "", Theme.TitleSize, Theme.Text, bold: true).At(240, 440, 420, 80);
         title.Wrap = true;
-        Label text = Ui.Text(panel, "Text", "", 22, Theme.TextDim).At(240, 540, 400, 130);
+        Label text = Ui.Text(panel, "Text", "", 22, Theme.TextDim).At(240, 548, 400, 126);
         text.Wrap = true;
         text.LineSpacing = 1.3f;
         text.VerticalAlign = TextVerticalAlign.Top;
-        Shell.MultilanguageText.AddTo(Ui.Text(panel, "Caption", "", 14, Theme.TextDim).At(240, 624, 420, 24), "ad_house_caption");
+        Label caption = Ui.Text(panel, "Caption", "", 14, Theme.TextDim).At(240, 632, 420, 36);
+        caption.Wrap = true;
+        Shell.MultilanguageText.AddTo(caption, "ad_house_caption");
 
         Button continueButton = Ui.TextButton(panel, "ContinueButton", "", Theme.Accent, Theme.Background, 22).At(240, 694, 260, 60);
         Shell.MultilanguageText.AddTo(continueButton.SceneObject.GetComponentInChildren<Label>()!, "ad_continue");

@@ -30,6 +30,8 @@ public static class SavePanelScene
         SceneObject panel = new SceneObject("Panel", root).AtCenter(0, -60, panel_width, panel_height);
         Ui.Box(panel, "Background", Theme.Surface, 24);
         Ui.Box(panel, "Border", Theme.SurfaceRaised, 24).OutlineThickness = 2;
+        // Under the buttons, so its margin shows around the one Tab gave the keyboard.
+        FileBrowserScene.AddFocusRing(panel);
 
         Label title = Ui.Text(panel, "Title", "", 28, Theme.Text, bold: true).At(panel_width / 2, 52, 320, 40);
         MultilanguageText.AddTo(title, "label_save_title");
@@ -57,6 +59,7 @@ public static class SavePanelScene
         savePanel.sceneController = controller;
         savePanel.filenameInput = field;
         savePanel.doSaveButton = save;
+        savePanel.tabOrder.AddRange([browse, cancel, save]);
         save.OnClick.AddPersistentListener(savePanel.OnSaveAudio);
         field.OnSubmit.AddPersistentListener(savePanel.OnNameSubmitted);
         cancel.OnClick.AddPersistentListener(savePanel.Close);
@@ -78,6 +81,9 @@ public static class SavePanelScene
     {
         var obj = new SceneObject("FileName", panel).At(194, 164, 332, 56);
         // An empty field saves under the default name, so the field shows it.
-        return Ui.TextField(obj, Theme.BodySize, 14, SaveNames.DefaultBaseName);
+        TextInput field = Ui.TextField(obj, Theme.BodySize, 14, SaveNames.DefaultBaseName);
+        // The panel moves Tab on to its buttons.
+        field.TabMovesFocus = false;
+        return field;
     }
 }

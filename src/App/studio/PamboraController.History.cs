@@ -210,6 +210,9 @@ public partial class PamboraController
         recordedAudioSource.Stop();
         recordedAudioSource.Clip = null;
         wfDraw.Clear();
+        // No clip, nothing to crop: the markers go as they were before the first recording.
+        leftcropSli.SceneObject.SetActive(false);
+        rightcropSli.SceneObject.SetActive(false);
         tracklength = 0;
         SetEnableEditPanel(false);
         ShowBoardPanel();

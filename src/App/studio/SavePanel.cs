@@ -3,6 +3,7 @@ using PamboraMaker.Ads;
 using PamboraMaker.Engine.Platform;
 using PamboraMaker.Engine.Scenes;
 using PamboraMaker.Engine.UI;
+using PamboraMaker.FileBrowser;
 using PamboraMaker.Platform;
 using PamboraMaker.Shell;
 using PamboraMaker.Storage;
@@ -27,6 +28,9 @@ public class SavePanel : Component, ICover
 
     /// <summary>The panel's save button; the scene wires it to <see cref="OnSaveAudio"/>.</summary>
     public Button? doSaveButton;
+
+    /// <summary>What Tab steps through after the name field, in order (the shown ones only).</summary>
+    public List<Button> tabOrder = new();
 
     const string saving_message = "Saving Audio...";
     const float overlay_wait_seconds = 1f;
@@ -88,11 +92,48 @@ public class SavePanel : Component, ICover
         if (wasCovered && !covered && Game.Pointer.Selected == null)
             FocusName();
         wasCovered = covered;
+        if (covered)
+            return;
+        Input input = Game.Input;
+        if (input.GetKeyDown(Key.Tab))
+        {
+            MoveFocus(input.Shift ? -1 : 1);
+            return;
+        }
+        // A button that has the keyboard is pressed by Enter or Space.
+        if (FocusedButton() is { } button)
+        {
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+                button.Press();
+            return;
+        }
         // Enter saves also when the name field does not have the keyboard (it handles its own Enter).
-        if (Game.Input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false }
-            && !ModalState.Of(Game).IsCoveredAbove(Layer))
+        if (input.GetKeyDown(Key.Enter) && submitFrame != Time.FrameCount && filenameInput is { IsFocused: false })
             OnSaveAudio();
     }
+
+    /// <summary>Tab and Shift+Tab: the name field, then the buttons of <see cref="tabOrder"/>, round again.</summary>
+    void MoveFocus(int direction)
+    {
+        var order = new List<SceneObject>();
+        if (filenameInput != null)
+            order.Add(filenameInput.SceneObject);
+        order.AddRange(tabOrder.Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable).Select(b => b.SceneObject));
+        SceneObject? next = FocusCycle.Next(order, Game.Pointer.Selected, direction);
+        if (next == null)
+            return;
+        if (next == filenameInput?.SceneObject)
+            FocusName();
+        else
+        {
+            filenameInput?.DeactivateInputField();
+            Game.Pointer.SetSelected(next);
+        }
+    }
+
+    Button? FocusedButton() =>
+        Game.Pointer.Selected is { } selected && tabOrder.Find(b => b.SceneObject == selected) is { } button
+            && button.SceneObject.ActiveInHierarchy ? button : null;
 
     /// <summary>Enter in the name field: saves.</summary>
     public void OnNameSubmitted(string text)

@@ -57,6 +57,10 @@ public class FileBrowserKeysTest : IDisposable
         browser.Host.TapKey(Key.Enter);
         Assert.Equal(inner, UI._tCurrentFolder);
         Assert.Equal(["song.wav"], browser.Labels);
+        // The row that had the keyboard went with the old listing: the list has it now, and its ring shows it.
+        browser.Host.Step();
+        Assert.Same(UI._tListView!.SceneObject, browser.Host.Game.Pointer.Selected);
+        Assert.True(UI._tFocusRing!.SceneObject.ActiveSelf);
 
         browser.Host.TapKey(Key.Backspace);
         Assert.Equal(browser.Folder, UI._tCurrentFolder);

@@ -1,5 +1,6 @@
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.Engine.Platform;
+using PamboraMaker.Engine.UI;
 using PamboraMaker.FileBrowser;
 using static PamboraMaker.FileBrowser.FileBrowser_UI;
 
@@ -107,10 +108,14 @@ public class FileBrowserSearchTest : IDisposable
         };
         browser.Show(FetchMode.SelectFile);
         Color rest = Search._tSearching!.Color;
+        // Stop reads as off, label and all, unless a search runs.
+        Label stopLabel = Search._tCancelButton!.SceneObject.GetComponentInChildren<Label>()!;
+        Assert.True(stopLabel.EffectiveColor.A < 1);
         try
         {
             TypeSearch("");
             browser.StepUntil(() => browser.Labels.Contains("a.wav"), "the first results");
+            Assert.Equal(1, stopLabel.EffectiveColor.A);
             // The walk is held in "slow": the indicator blinks meanwhile
             browser.Host.StepSeconds(2);
             Assert.True(Search.IsWalking);
@@ -124,6 +129,7 @@ public class FileBrowserSearchTest : IDisposable
             Search.Cancel();
             Assert.False(Search.IsSearching);
             Assert.Equal(rest, Search._tSearching.Color);
+            Assert.True(stopLabel.EffectiveColor.A < 1);
             Assert.Equal(["slow", "a.wav"], browser.Labels);
 
             // Escape stops a running search first and leaves the window open; the next Escape closes it
@@ -198,6 +204,21 @@ public class FileBrowserSearchTest : IDisposable
         {
             holdWalk.Set();
         }
+    }
+
+    [Fact]
+    public void TestTheWindowOpensWithAnEmptySearchBoxAfterASearch()
+    {
+        browser.MakeFile("a.wav");
+        browser.Show(FetchMode.SelectFile);
+        TypeSearch("a");
+        WaitForSearchEnd();
+        UI.HideWindow(UI._tContent[0]._sPath);
+
+        // The list shows the folder again, so the box must not keep a search it no longer shows.
+        browser.Show(FetchMode.SelectFile);
+        Assert.Equal("", Search._tSearchBox!.Text);
+        Assert.Equal(["a.wav"], browser.Labels);
     }
 
     public void Dispose()

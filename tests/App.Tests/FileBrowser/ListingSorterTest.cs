@@ -69,8 +69,13 @@ public class ListingSorterTest
     public void TestDateOrderIsCreationOrder()
     {
         using var folder = new ScratchFolder();
-        // Created in an order that is neither alphabetical nor its reverse.
-        string[] created = [folder.File("m"), folder.File("z"), folder.File("a")];
+        // Created in an order that is neither alphabetical nor its reverse. Linux stamps files from a clock that moves a
+        // few milliseconds at a time, so files made at once can share a creation time: each waits for the clock to move.
+        string[] created = [.. new[] { "m", "z", "a" }.Select(name =>
+        {
+            Thread.Sleep(20);
+            return folder.File(name);
+        })];
         string[] paths = [created[2], created[0], created[1]];
 
         ListingSorter.SortByCreationTime(paths, areFolders: false);

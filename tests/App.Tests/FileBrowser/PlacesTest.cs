@@ -201,6 +201,43 @@ public class PlacesTest : IDisposable
     }
 
     [Fact]
+    public void TestTheArrowsAfterClickingAFavoriteMoveThroughTheListFromItsEnds()
+    {
+        browser.MakeFile("a.wav");
+        browser.MakeFile("b.wav");
+        browser.Show();
+        browser.Host.Click(PlacesApp.Window + "/Tools/StarButton");
+        browser.Host.Step();
+        // One click makes the favourite the selection, as a row's first click does.
+        browser.Host.Click(PlacesApp.Window + "/Places/Content/Favorite0");
+        Assert.Same(browser.Favorites._tCurrentView[0], browser.UI._tCurrentlySelected);
+
+        browser.Key(Key.Down);
+        Assert.Equal("a.wav", browser.UI._tCurrentlySelected?._sLabel!.Text);
+
+        browser.Host.Click(PlacesApp.Window + "/Places/Content/Favorite0");
+        browser.Key(Key.Up);
+        Assert.Equal("b.wav", browser.UI._tCurrentlySelected?._sLabel!.Text);
+        Assert.Empty(TestApp.UnexpectedErrors(browser.Host.Log));
+    }
+
+    [Fact]
+    public void TestEnterOnAFavoriteThatHasTheKeyboardOpensItsFolderAtOnce()
+    {
+        string inner = browser.MakeFolder("inner");
+        browser.Show(inner);
+        browser.Host.Click(PlacesApp.Window + "/Tools/StarButton");
+        browser.Open(browser.Folder);
+        browser.Host.Step();
+
+        // Tab brings the keyboard to the favourite; Enter opens it as it opens a row, with no double-click timing.
+        browser.Host.Game.Pointer.SetSelected(browser.Host.Find(PlacesApp.Window + "/Places/Content/Favorite0"));
+        browser.Host.Step();
+        browser.Key(Key.Enter);
+        Assert.Equal(inner, browser.UI._tCurrentFolder);
+    }
+
+    [Fact]
     public void TestAFavoritesWriteThatFailsSaysWhyAndGoesBackToTheFile()
     {
         browser.Show();

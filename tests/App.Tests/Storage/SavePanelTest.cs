@@ -135,6 +135,42 @@ public class SavePanelTest
         Assert.Equal(["Export Clip.wav", "Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
     }
 
+    [Fact]
+    public void TestTabMovesThroughThePanelAndEnterOrSpacePressesWhatHasTheKeyboard()
+    {
+        using var studio = SavingStudio.StartWithClip();
+        var host = studio.Host;
+        string Focus() => host.Game.Pointer.Selected?.Name ?? "";
+        bool RingShown() => host.Find(SavingStudio.Panel + "/Panel/FocusRing").ActiveInHierarchy;
+        studio.OpenPanelAndType("Horn");
+
+        host.TapKey(Key.Tab);
+        Assert.Equal("BrowseButton", Focus());
+        Assert.True(RingShown());
+        host.TapKey(Key.Tab);
+        host.TapKey(Key.Tab);
+        Assert.Equal("SaveButton", Focus());
+        host.TapKey(Key.Tab, shift: true);
+        Assert.Equal("CancelButton", Focus());
+        // Enter presses the button that has the keyboard: here Cancel, so nothing is saved.
+        host.TapKey(Key.Enter);
+        host.Step(70);
+        Assert.False(studio.PanelShown);
+        Assert.Empty(SavingStudio.FilesIn(studio.SaveFolder));
+
+        // Round to the field again, where typing goes on; then Space on Save saves under the typed name.
+        studio.OpenPanelAndType("Horn");
+        for (int i = 0; i < 4; i++)
+            host.TapKey(Key.Tab);
+        Assert.True(studio.Field.IsFocused);
+        Assert.False(RingShown());
+        host.TapKey(Key.Tab, shift: true);
+        Assert.Equal("SaveButton", Focus());
+        host.TapKey(Key.Space);
+        studio.WaitForDialog();
+        Assert.Equal(["Horn.wav"], SavingStudio.FilesIn(studio.SaveFolder));
+    }
+
     [Theory]
     [InlineData(SavingStudio.CancelButton)]
     [InlineData(SavingStudio.CloseButton)]

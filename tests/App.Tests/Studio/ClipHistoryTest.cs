@@ -178,6 +178,26 @@ public class ClipHistoryTest
         Assert.Equal(unsaved_title, studio.Host.Game.Window.Title);
     }
 
+    [Fact]
+    public void TestUndoingTheFirstRecordingInAWideWindowTakesTheCropMarkersOffTheEmptyEditor()
+    {
+        using var studio = StudioApp.Start(notice_off, recordLimitSeconds: 10, wide: true);
+        PamboraController c = studio.Controller;
+        bool MarkersShown() => c.leftcropSli.SceneObject.ActiveInHierarchy || c.rightcropSli.SceneObject.ActiveInHierarchy;
+        Assert.False(MarkersShown());
+        Record(studio, 2, 1.2f);
+        Assert.True(MarkersShown());
+
+        studio.Host.TapKey(Key.Z, ctrl: true);
+        WaitUntilIdle(studio);
+        Assert.Null(studio.WorkingClip);
+        Assert.False(MarkersShown());
+
+        studio.Host.TapKey(Key.Y, ctrl: true);
+        WaitUntilIdle(studio);
+        Assert.True(c.leftcropSli.SceneObject.ActiveInHierarchy && c.rightcropSli.SceneObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string> BadFiles => new() { "corrupt", "folder", "missing" };
 
     [Theory]

@@ -29,9 +29,9 @@ public sealed class StudioApp : IDisposable
 
     /// <summary>Starts the program; preferences given here are stored before the studio screen is created.</summary>
     public static StudioApp Start(IReadOnlyDictionary<string, int>? storedPrefs = null, int recordLimitSeconds = 30, SystemLanguage language = SystemLanguage.English, bool wide = false,
-        IReadOnlyDictionary<string, string>? options = null)
+        IReadOnlyDictionary<string, string>? options = null, IFolderOpener? folderOpener = null)
     {
-        var studio = new StudioApp(TestApp.StartInMainScene(language, options, canvasSize: wide ? ProgramInfo.WideCanvasSize : null));
+        var studio = new StudioApp(TestApp.StartInMainScene(language, options, canvasSize: wide ? ProgramInfo.WideCanvasSize : null, folderOpener: folderOpener));
         GameController.instance!.recordLimit = recordLimitSeconds;
         if (storedPrefs != null)
         {
