@@ -161,6 +161,11 @@ public sealed class FolderOperations
             case FileType.Special:
                 report.Skipped.Add(source);
                 break;
+            // A name that is no valid UTF-8 is listed with U+FFFD in place of its bytes, and nothing is found under that
+            // name: the entry is there but cannot be copied, so it is reported rather than taken for one that vanished
+            case FileType.Missing when Path.GetFileName(source).Contains('\uFFFD', StringComparison.Ordinal):
+                report.Skipped.Add(source);
+                break;
             // An entry that vanished while the folder was copied has nothing left to copy.
         }
     }

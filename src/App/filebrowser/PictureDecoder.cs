@@ -1,4 +1,5 @@
 using NetVips;
+using PamboraMaker.Engine.Graphics;
 using StbImageSharp;
 
 namespace PamboraMaker.FileBrowser;
@@ -33,6 +34,7 @@ public static class PictureDecoder
     }
 
     static readonly byte[] png_signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    static readonly byte[] jpeg_start = [0xFF, 0xD8];
 
     /// <summary>Throws when a picture of this size is not to be decoded.</summary>
     public static void CheckSize(int width, int height)
@@ -85,6 +87,12 @@ public static class PictureDecoder
 
     internal static DecodedPicture DecodeManaged(byte[] bytes)
     {
+        // The managed decoder would loop for ever on such a file
+        if (bytes.AsSpan().StartsWith(jpeg_start) && !JpegSegments.ReachScan(bytes))
+            throw new InvalidDataException("the picture cannot be decoded (it ends before its image data)");
+        // The managed decoder would make room for all that a chunk claims, however little the file holds
+        if (bytes.AsSpan().StartsWith(png_signature) && !PngChunks.FitInFile(bytes))
+            throw new InvalidDataException("the picture cannot be decoded (a part of it claims more bytes than the file holds)");
         ImageInfo? info;
         using (var stream = new MemoryStream(bytes, writable: false))
             info = ImageInfo.FromStream(stream);

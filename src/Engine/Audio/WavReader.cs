@@ -37,7 +37,7 @@ public static class WavReader
     /// <summary>Reads a WAV file's bytes into a clip named <paramref name="name"/>; on failure gives null and an error text.</summary>
     public static AudioClip? Read(ReadOnlySpan<byte> bytes, string name, out string? error)
     {
-        error = ReadLayout(bytes, bytes.Length, out Layout layout);
+        error = ReadLayout(new BytesInMemory(bytes), out Layout layout);
         if (error != null)
             return null;
         FormatChunk f = layout.Format;
@@ -51,37 +51,16 @@ public static class WavReader
     /// The samples are read a piece at a time through pooled buffers, so a long file costs no second copy of its
     /// bytes; a long file is read in a few parts side by side, each into its own stretch of the clip, which also
     /// shares out the work of the operating system bringing the clip's fresh memory in. The same checks as
-    /// <see cref="Read"/> apply; an unusual file whose chunks before the samples do not fit in the first piece is
-    /// read whole instead. Only a regular file is opened (see <see cref="RegularFile"/>); file-system failures pass on
-    /// as exceptions.
+    /// <see cref="Read"/> apply; the chunks before the samples are read header by header, so however long they are,
+    /// only the samples cost memory. Only a regular file is opened (see <see cref="RegularFile"/>); file-system
+    /// failures pass on as exceptions.
     /// </remarks>
     public static AudioClip? ReadFile(string path, string name, out string? error)
     {
         // Only a regular file is read: a FIFO would wait for ever, a link could lead anywhere
         using FileStream stream = RegularFile.OpenRead(path);
         SafeFileHandle file = stream.SafeFileHandle;
-        long fileLength = RandomAccess.GetLength(file);
-        Layout layout;
-        byte[] head = ArrayPool<byte>.Shared.Rent(read_buffer_bytes);
-        try
-        {
-            int headLength = ReadAt(file, head, (int)Math.Min(fileLength, head.Length), 0);
-            error = ReadLayout(head.AsSpan(0, headLength), fileLength, out layout);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(head);
-        }
-        if (error == head_too_short)
-        {
-            var whole = new byte[fileLength];
-            if (ReadAt(file, whole, whole.Length, 0) < whole.Length)
-            {
-                error = "the file ended before its samples did";
-                return null;
-            }
-            return Read(whole, name, out error);
-        }
+        error = ReadLayout(new BytesInFile(file), out Layout layout);
         if (error != null)
             return null;
 
@@ -102,7 +81,7 @@ public static class WavReader
             });
         if (!complete)
         {
-            error = "the file ended before its samples did";
+            error = ended_early;
             return null;
         }
         return clip;
@@ -152,30 +131,39 @@ public static class WavReader
         return total;
     }
 
-    // Not shown to anyone: the chunks before the samples go on past the bytes given
-    const string head_too_short = "the header goes on past the bytes read";
+    // Enough of a format chunk for every field read, the extensible one's sub-format included
+    const int format_bytes_read = 64;
 
-    /// <summary>Finds the format and the samples in the first bytes of a file of <paramref name="fileLength"/> bytes.</summary>
-    static string? ReadLayout(ReadOnlySpan<byte> head, long fileLength, out Layout layout)
+    const string ended_early = "the file ended before its samples did";
+
+    /// <summary>Finds the format and the samples by walking the file's chunk headers.</summary>
+    /// <remarks>Generic so that the same walk reads a span in memory and a file on disk without copying either.</remarks>
+    static string? ReadLayout<TBytes>(TBytes bytes, out Layout layout) where TBytes : IWavBytes, allows ref struct
     {
         layout = default;
+        long fileLength = bytes.Length;
         if (fileLength == 0)
             return "the file is empty";
         if (fileLength < 12)
             return $"the file is too short for a WAV header ({fileLength} bytes)";
-        if (!head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
+        Span<byte> riff = stackalloc byte[12];
+        if (bytes.ReadAt(0, riff) < riff.Length)
+            return ended_early;
+        if (!riff[..4].SequenceEqual("RIFF"u8) || !riff.Slice(8, 4).SequenceEqual("WAVE"u8))
             return "not a RIFF/WAVE file";
 
+        Span<byte> header = stackalloc byte[8];
+        Span<byte> formatBody = stackalloc byte[format_bytes_read];
         FormatChunk? format = null;
         long dataOffset = -1;
         long dataLength = 0;
         long offset = 12;
         while (offset <= fileLength - 8)
         {
-            if (offset + 8 > head.Length)
-                return head_too_short;
-            ReadOnlySpan<byte> id = head.Slice((int)offset, 4);
-            uint claimed = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice((int)offset + 4, 4));
+            if (bytes.ReadAt(offset, header) < header.Length)
+                return ended_early;
+            ReadOnlySpan<byte> id = header[..4];
+            uint claimed = BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
             long bodyOffset = offset + 8;
             long remaining = fileLength - bodyOffset;
             bool isData = id.SequenceEqual("data"u8);
@@ -189,9 +177,10 @@ public static class WavReader
             }
             if (id.SequenceEqual("fmt "u8))
             {
-                if (bodyOffset + claimed > head.Length)
-                    return head_too_short;
-                string? formatError = ReadFormat(head.Slice((int)bodyOffset, (int)claimed), out FormatChunk parsed);
+                Span<byte> body = formatBody[..(int)Math.Min(claimed, format_bytes_read)];
+                if (bytes.ReadAt(bodyOffset, body) < body.Length)
+                    return ended_early;
+                string? formatError = ReadFormat(body, out FormatChunk parsed);
                 if (formatError != null)
                     return formatError;
                 format = parsed;
@@ -327,6 +316,56 @@ public static class WavReader
         for (int i = 0; i < 4; i++)
             chars[i] = id[i] is >= 0x20 and < 0x7F ? (char)id[i] : '?';
         return new string(chars);
+    }
+
+    /// <summary>The bytes of a file, read at offsets.</summary>
+    interface IWavBytes
+    {
+        long Length { get; }
+
+        /// <summary>Copies the bytes from <paramref name="offset"/> on into <paramref name="into"/>; gives how many there were.</summary>
+        int ReadAt(long offset, scoped Span<byte> into);
+    }
+
+    /// <summary>A whole file in memory.</summary>
+    readonly ref struct BytesInMemory(ReadOnlySpan<byte> bytes) : IWavBytes
+    {
+        readonly ReadOnlySpan<byte> bytes = bytes;
+
+        public long Length => bytes.Length;
+
+        public int ReadAt(long offset, scoped Span<byte> into)
+        {
+            if (offset >= bytes.Length)
+                return 0;
+            ReadOnlySpan<byte> part = bytes.Slice((int)offset, (int)Math.Min(into.Length, bytes.Length - offset));
+            part.CopyTo(into);
+            return part.Length;
+        }
+    }
+
+    /// <summary>A file on disk, read through a small window so that a walk over many short chunks costs few reads.</summary>
+    sealed class BytesInFile(SafeFileHandle file) : IWavBytes
+    {
+        readonly byte[] window = new byte[window_bytes];
+        long windowOffset;
+        int windowLength;
+
+        const int window_bytes = 16 * 1024;
+
+        public long Length { get; } = RandomAccess.GetLength(file);
+
+        public int ReadAt(long offset, scoped Span<byte> into)
+        {
+            if (offset < windowOffset || offset + into.Length > windowOffset + windowLength)
+            {
+                windowOffset = offset;
+                windowLength = offset < Length ? WavReader.ReadAt(file, window, (int)Math.Min(window.Length, Length - offset), offset) : 0;
+            }
+            int count = (int)Math.Clamp(windowOffset + windowLength - offset, 0, into.Length);
+            window.AsSpan((int)(offset - windowOffset), count).CopyTo(into);
+            return count;
+        }
     }
 
     readonly record struct FormatChunk(int Channels, int SampleRate, int Bits, bool IsFloat, int BlockAlign);

@@ -19,6 +19,18 @@ public static class PictureReader
             error = "the file is empty";
             return null;
         }
+        bool isJpeg = bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xD8;
+        if (isJpeg && !JpegSegments.ReachScan(bytes))
+        {
+            error = "the picture ends before its image data";
+            return null;
+        }
+        bool isPng = bytes.Length >= 1 && bytes[0] == 0x89;
+        if (isPng && !PngChunks.FitInFile(bytes))
+        {
+            error = "the picture is cut short or damaged (a part of it claims more bytes than the file holds)";
+            return null;
+        }
         try
         {
             ImageInfo? info;

@@ -77,6 +77,27 @@ public class FolderOperationsTest
             folder.Tree().Where(e => e.StartsWith("Y/")).ToArray());
     }
 
+    [Storage.LinuxFact]
+    public void TestAFileWhoseNameIsNoValidUtf8IsReportedAsLeftOutOfACopy()
+    {
+        using var folder = new ScratchFolder();
+        folder.File("X/a.txt", "a");
+        byte[] name = [0xFF, 0xFE, (byte)'.', (byte)'w', (byte)'a', (byte)'v'];
+        RawFileNames.Make(folder["X"], name);
+        try
+        {
+            CopyReport report = new FolderOperations().Copy(folder["X"], folder["Y"]);
+
+            // Listed, but not to be opened by the name it is listed under: a copy without it must say so
+            Assert.Single(report.Skipped);
+            Assert.Equal("a", File.ReadAllText(folder["Y/a.txt"]));
+        }
+        finally
+        {
+            RawFileNames.Remove(folder["X"], name);
+        }
+    }
+
     [FifoFact]
     public void TestAFileSwappedForAFifoAfterTheListingIsSkippedAndReportedWithoutWaiting()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using PamboraMaker.App.Tests.Storage;
 using PamboraMaker.Engine.Graphics;
 using PamboraMaker.FileBrowser;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.App.Tests.FileBrowser;
 
@@ -104,6 +105,56 @@ public class ThumbnailJobTest
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 7; x++)
                 Assert.Equal(native.ColorAt(x, y), managed.ColorAt(x, y));
+    }
+
+    /// <summary>Pictures that run out before what they claim: the managed decoder would wait for ever on the JPEG files and
+    /// make room for half a gigabyte for the PNG file.</summary>
+    public static TheoryData<string, byte[]> CutPictures()
+    {
+        byte[] jpeg = TestPictures.Jpeg(16, 16, (x, y) => TestPictures.Grey((byte)(x * y)));
+        byte[] lyingJpeg = (byte[])jpeg.Clone();
+        // The first segment's length, just after the start of image, now reaches far past the end
+        (lyingJpeg[4], lyingJpeg[5]) = (0xFF, 0xF0);
+        byte[] png = TestPictures.Png(16, 16, (x, y) => TestPictures.Grey((byte)(x + y)));
+        int imageData = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        byte[] lyingPng = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(lyingPng.AsSpan(imageData), 520_000_000);
+        return new()
+        {
+            { "a JPEG cut inside its first segment", jpeg[..9] },
+            { "a JPEG whose first segment is longer than the file", lyingJpeg },
+            { "a PNG whose image data claims 520 MB", lyingPng },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(CutPictures))]
+    public void TestTheManagedDecoderRefusesAPictureThatEndsBeforeWhatItClaims(string description, byte[] bytes)
+    {
+        Exception? failure = null;
+        long allocated = 0;
+
+        HostileFiles.FinishesSoon(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            failure = Record.Exception(() => PictureDecoder.DecodeManaged(bytes));
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, seconds: 5);
+
+        Assert.True(failure is InvalidDataException, $"{description}: {failure}");
+        Assert.True(allocated < 1 << 20, $"{description}: {allocated:N0} bytes allocated");
+    }
+
+    [Fact]
+    public void TestTheManagedDecoderStillDecodesWholeJpegs()
+    {
+        foreach (bool progressive in new[] { false, true })
+        {
+            DecodedPicture picture = PictureDecoder.DecodeManaged(TestPictures.Jpeg(20, 10, (_, _) => TestPictures.Grey(90), progressive));
+
+            Assert.Equal((20, 10), (picture.Width, picture.Height));
+            Assert.InRange(picture.ColorAt(10, 5).ToColor32().R, 88, 92);
+        }
     }
 
     public static TheoryData<string, byte[], string> Unusable => new()

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using PamboraMaker.Engine.Audio;
+using PamboraMaker.Tests.Shared;
+using static PamboraMaker.Engine.Tests.Audio.SparseWavFile;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
@@ -168,5 +170,28 @@ public sealed class WavReaderTest : IDisposable
             AudioClip? clip = WavReader.Read(broken, "flipped", out string? error);
             Assert.True((clip == null) != (error == null), $"trial {trial}");
         }
+    }
+
+    public static TheoryData<string, Chunk[], int> LargeFilesWithFewSamples => new()
+    {
+        { "a 100 MB chunk before the format", [Chunk.Hole("junk", 100_000_001), Format(1, 8000, 16), Chunk.Hole("data", 64)], 32 },
+        { "a 2.2 GB chunk before the format", [Chunk.Hole("junk", 2_200_000_000), Format(1, 8000, 16), Chunk.Hole("data", 64)], 32 },
+        { "a chunk of almost 4 GB between the format and the data", [Format(2, 44100, 16), Chunk.Hole("LIST", 0xFFFFFFF1), Chunk.Hole("data", 64)], 16 },
+    };
+
+    [SparseFilesTheory]
+    [MemberData(nameof(LargeFilesWithFewSamples))]
+    public void TestALargeFileIsReadWithinTheMemoryItsSamplesNeed(string description, Chunk[] chunks, int frames)
+    {
+        string path = Path.Combine(folder, "large.wav");
+        Write(path, chunks);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioClip? clip = WavReader.ReadFile(path, "large", out string? error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(clip != null, $"{description}: {error}");
+        Assert.Equal(frames, clip.Frames);
+        Assert.True(allocated < 1 << 20, $"{description}: {allocated:N0} bytes allocated for {frames} frames");
     }
 }
