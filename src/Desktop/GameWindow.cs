@@ -18,6 +18,8 @@ internal sealed class GameWindow : IDisposable
     const double responsive_seconds = 0.5;
     // How often a change nobody is acting on is drawn
     const int unattended_frames_per_second = 15;
+    // How often the window's events are taken between frames
+    const double event_poll_seconds = 0.004;
     static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
@@ -83,6 +85,8 @@ internal sealed class GameWindow : IDisposable
         double frameStart = 0, lastDrawAt = double.NegativeInfinity, lastInputAt = double.NegativeInfinity;
         bool drawnFocused = false;
         CanvasFit fit = CurrentFit(game), drawnFit = default;
+        // What the event polls of the start brought
+        inputMapper.Collect();
         while (!game.QuitRequested)
         {
             beforeEachFrame?.Invoke();
@@ -94,12 +98,10 @@ internal sealed class GameWindow : IDisposable
             if (canvas != game.CanvasSize)
                 game.ResizeCanvas(canvas);
             fit = CurrentFit(game);
+            // The close button is the Back key: it raises the exit prompt instead of quitting (raylib keeps the window
+            // open while the program carries on)
             if (inputMapper.Feed(game.Input, fit))
                 lastInputAt = now;
-            // The close button is the Back key: it raises the exit prompt instead of quitting. raylib reports a close
-            // request for one frame only and keeps the window open while the program carries on.
-            if (Raylib.WindowShouldClose())
-                game.Input.PressWindowClose();
             // A minimised window is the phone's app in the background; restoring it brings the app back.
             bool minimised = windowState?.TakeMinimised() ?? Raylib.IsWindowMinimized();
             game.Device.SetInForeground(!minimised);
@@ -131,13 +133,15 @@ internal sealed class GameWindow : IDisposable
                 // What drawing would do besides: take the window's events, so input and close requests still arrive
                 Raylib.PollInputEvents();
             }
+            // Drawing ends with an event poll too
+            inputMapper.Collect();
             double doneAt = clock.Elapsed.TotalSeconds;
             stats?.Add((updatedAt - now) * 1000, draw ? (doneAt - updatedAt) * 1000 : null);
             if (lastFrame)
                 break;
             if (frameCount == 1)
                 renderer.FinishStart();
-            SleepUntil(clock, frameStart + 1.0 / frames_per_second);
+            WaitUntil(clock, frameStart + 1.0 / frames_per_second);
         }
         // Ended by the game: show the last frame once more and keep it.
         if (screenshotPath != null && !screenshotTaken && !screenshotFailed)
@@ -145,12 +149,22 @@ internal sealed class GameWindow : IDisposable
         return screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Sleeps until the clock reads <paramref name="seconds"/>; a frame that ran late starts the next one at once.</summary>
-    static void SleepUntil(Stopwatch clock, double seconds)
+    /// <summary>Sleeps until the clock reads <paramref name="seconds"/>, taking the window's events every few milliseconds
+    /// meanwhile, so a quick click that begins and ends between two frames is still seen (each wake costs some 30 µs); a
+    /// frame that ran late starts the next one at once.</summary>
+    void WaitUntil(Stopwatch clock, double seconds)
     {
-        double left = seconds - clock.Elapsed.TotalSeconds;
-        if (left > 0)
-            Thread.Sleep(TimeSpan.FromSeconds(left));
+        for (double left = seconds - clock.Elapsed.TotalSeconds; left > 0; left = seconds - clock.Elapsed.TotalSeconds)
+        {
+            if (left <= event_poll_seconds)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(left));
+                return;
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(event_poll_seconds));
+            Raylib.PollInputEvents();
+            inputMapper.Collect();
+        }
     }
 
     void ApplyTitle(string title)
