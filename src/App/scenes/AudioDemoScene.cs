@@ -38,11 +38,12 @@ public static class AudioDemoScene
         strip.Transform.Stretch();
 
         // Between the board/editor switch of a tall window and the exit button.
-        var fieldObject = new SceneObject("Address", strip).At(216, 40, 264, 48);
+        var fieldObject = new SceneObject("Address", strip).At(204, 40, 240, 48);
         TextInput field = Ui.TextField(fieldObject, Theme.SmallSize, 12, "https://…/clip.wav");
         Hint.AddTo(fieldObject, "hint_demo_address");
 
-        Button load = Ui.Button(strip, "LoadButton", Theme.Secondary, 24).At(402, 40, 92, 48);
+        // Wide enough for the longest translation of "Load" in bold.
+        Button load = Ui.Button(strip, "LoadButton", Theme.Secondary, 24).At(390, 40, 116, 48);
         Label loadLabel = Ui.Text(load.SceneObject, "Label", "", Theme.SmallSize, Theme.Text, bold: true);
         MultilanguageText.AddTo(loadLabel, "label_load");
         Hint.AddTo(load.SceneObject, "hint_demo_address", "Enter");
