@@ -59,6 +59,10 @@ public partial class PamboraController
         OpenClipFile(path);
     }
 
+    static bool IsOtherAddress(string path) =>
+        !File.Exists(path) && !Directory.Exists(path)
+        && Uri.TryCreate(path.Trim(), UriKind.Absolute, out Uri? uri) && path.Contains("://", StringComparison.Ordinal) && uri.Scheme.Length > 1;
+
     IEnumerator OpenClipProgress(string path, bool countsAsSaved)
     {
         if (recordedAudioSource.IsPlaying)
@@ -69,7 +73,8 @@ public partial class PamboraController
 
         AudioClip? clip = null;
         string? reason = null;
-        bool web = WebLoader.IsWebAddress(path);
+        // An address of another kind (ftp://, file://) is no file name either: it is named in full, with the kinds that work.
+        bool web = WebLoader.IsWebAddress(path) || IsOtherAddress(path);
         if (web)
         {
             var download = new ClipDownload();

@@ -86,6 +86,22 @@ public class WebClipTest : IDisposable
         Assert.Null(app.Host.Get<PamboraController>(StudioApp.Studio).recordedAudioSource.Clip);
     }
 
+    [Theory]
+    [InlineData("ftp://127.0.0.1/horn.wav")]
+    [InlineData("file:///tmp/horn.wav")]
+    public void TestAnAddressOfAnotherKindSaysWhichAddressesWork(string address)
+    {
+        using TestApp app = Start();
+
+        OpenAndWait(app.Host, address);
+
+        Assert.True(app.Host.Find("Popup").ActiveSelf);
+        string message = app.Host.Get<Label>("Popup/Panel/Message").Text;
+        Assert.Contains(address, message);
+        Assert.Contains("Only http:// and https:// addresses can be loaded.", message);
+        Assert.Null(app.Host.Get<PamboraController>(StudioApp.Studio).recordedAudioSource.Clip);
+    }
+
     [Fact]
     public void TestTheDemonstrationOpensTheAddressTypedIntoItsField()
     {
