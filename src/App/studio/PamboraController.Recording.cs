@@ -31,7 +31,9 @@ public partial class PamboraController
             recordButtonAnim.SceneObject.SetActive(false);
             if (recordPopupKeepShow)
             {
-                recordPopupMsg = LanguageText.Format(Text("popup_notice_message"), Game.Log, LimitText(recordTime));
+                // The usual notice speaks of the app's own sound, which a microphone recording does not take.
+                string noticeKey = recordSource == RecordSource.Microphone ? "popup_notice_message_microphone" : "popup_notice_message";
+                recordPopupMsg = LanguageText.Format(Text(noticeKey), Game.Log, LimitText(recordTime));
                 Dialogs.Show(PopupMode.Notification, Text("popup_notice_title"), recordPopupMsg,
                     [new PopupAction("popup_button_yes", ListenerStartStop, false)], Text("popup_check_message"));
                 return;

@@ -56,6 +56,26 @@ public class MicrophoneRecordingTest
     }
 
     [Fact]
+    public void TestTheNoticeBeforeAMicrophoneRecordingSpeaksOfTheMicrophone()
+    {
+        using var studio = StudioApp.Start();
+        studio.Host.Services.Audio.Input.Device = new FakeAudioInputDevice(48000, 1);
+        studio.Host.Step();
+        studio.Host.TapKey(Key.M);
+        Assert.Equal(RecordSource.Microphone, studio.Controller.recordSource);
+
+        studio.Host.Click(StudioApp.RecordButton);
+        studio.Host.Step();
+
+        Assert.True(studio.DialogShown);
+        Assert.Equal("A recording lasts 30 sec and takes what the microphone hears.", studio.DialogMessage);
+        // The notice's check box still decides whether it comes back.
+        studio.TickDialogCheckbox();
+        studio.PressDialogButton();
+        Assert.Equal(0, studio.Pref("KeepPopup"));
+    }
+
+    [Fact]
     public void TestTheMicrophonesSamplesAreTheWorkingFileExactly()
     {
         (StudioApp studio, FakeAudioInputDevice device) = StartWithMicrophone(48000, 2);
