@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.Bench.Fuzz;
 
@@ -38,7 +39,7 @@ static class WavSeeds
             samples[i] = WriteSample(data.AsSpan(i * bytesPerSample), tag, bits, random);
 
         var chunks = new List<(string id, byte[] body)>();
-        byte[] format = layout == Layout.Extensible ? ExtensibleFormat(tag, channels, rate, bits) : PlainFormat(tag, channels, rate, bits);
+        byte[] format = layout == Layout.Extensible ? WavFormatChunks.Extensible(tag, channels, rate, bits) : WavFormatChunks.Plain(tag, channels, rate, bits);
         if (layout == Layout.ChunksBeforeFormat)
         {
             chunks.Add(("LIST", Encoding.ASCII.GetBytes("INFOISFT\x05\0\0\0fuzz\0")));
@@ -94,37 +95,6 @@ static class WavSeeds
                 BinaryPrimitives.WriteInt32LittleEndian(into, s32);
                 return s32 / 2147483648f;
         }
-    }
-
-    static byte[] PlainFormat(ushort tag, int channels, int rate, int bits)
-    {
-        var body = new byte[16];
-        WriteFormatFields(body, tag, channels, rate, bits);
-        return body;
-    }
-
-    static byte[] ExtensibleFormat(ushort subFormat, int channels, int rate, int bits)
-    {
-        var body = new byte[40];
-        WriteFormatFields(body, 0xFFFE, channels, rate, bits);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(16), 22);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(18), (ushort)bits);
-        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(20), channels == 2 ? 3u : 4u);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(24), subFormat);
-        byte[] tail = [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
-        tail.CopyTo(body, 26);
-        return body;
-    }
-
-    static void WriteFormatFields(Span<byte> body, ushort tag, int channels, int rate, int bits)
-    {
-        int align = channels * bits / 8;
-        BinaryPrimitives.WriteUInt16LittleEndian(body, tag);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[2..], (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(body[4..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(body[8..], rate * align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[12..], (ushort)align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[14..], (ushort)bits);
     }
 
     /// <summary>RIFF/WAVE around the chunks (odd bodies padded), and where each chunk id ended up.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using PamboraMaker.Tests.Shared;
 
 namespace PamboraMaker.Engine.Tests.Audio;
 
@@ -15,38 +16,12 @@ sealed class WavBuilder
         return new WavBuilder().Format(1, channels, sampleRate, 16).Data(data).Build();
     }
 
-    public WavBuilder Format(ushort tag, int channels, int sampleRate, int bits, int? blockAlign = null)
-    {
-        var body = new byte[16];
-        WriteFormatFields(body, tag, channels, sampleRate, bits, blockAlign ?? channels * bits / 8);
-        return Chunk("fmt ", body);
-    }
-
-    static void WriteFormatFields(Span<byte> body, ushort tag, int channels, int sampleRate, int bits, int align)
-    {
-        BinaryPrimitives.WriteUInt16LittleEndian(body, tag);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[2..], (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(body[4..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(body[8..], sampleRate * align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[12..], (ushort)align);
-        BinaryPrimitives.WriteUInt16LittleEndian(body[14..], (ushort)bits);
-    }
+    public WavBuilder Format(ushort tag, int channels, int sampleRate, int bits, int? blockAlign = null) =>
+        Chunk("fmt ", WavFormatChunks.Plain(tag, channels, sampleRate, bits, blockAlign));
 
     /// <summary>A WAVE_FORMAT_EXTENSIBLE format chunk whose sub-format is <paramref name="subFormat"/>.</summary>
-    public WavBuilder ExtensibleFormat(ushort subFormat, int channels, int sampleRate, int bits, bool knownGuid = true)
-    {
-        var body = new byte[40];
-        WriteFormatFields(body, 0xFFFE, channels, sampleRate, bits, channels * bits / 8);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(16), 22);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(18), (ushort)bits);
-        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(20), channels == 2 ? 3u : 4u);
-        BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(24), subFormat);
-        byte[] tail = [0x00, 0x00, 0x00, 0x00, 0x10, 0x00, 0x80, 0x00, 0x00, 0xAA, 0x00, 0x38, 0x9B, 0x71];
-        if (!knownGuid)
-            tail[5] = 0x77;
-        tail.CopyTo(body, 26);
-        return Chunk("fmt ", body);
-    }
+    public WavBuilder ExtensibleFormat(ushort subFormat, int channels, int sampleRate, int bits, bool knownGuid = true) =>
+        Chunk("fmt ", WavFormatChunks.Extensible(subFormat, channels, sampleRate, bits, knownGuid));
 
     public WavBuilder Data(byte[] body, uint? claimedSize = null) => Chunk("data", body, claimedSize);
 
