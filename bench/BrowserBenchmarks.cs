@@ -12,7 +12,7 @@ namespace PamboraMaker.Bench;
 /// <summary>Benchmarks of the file browser on a folder of 100,000 empty files (listed unsorted, as the system gives them).</summary>
 public static class BrowserBenchmarks
 {
-    const int file_count = 100_000;
+    internal const int file_count = 100_000;
     const int run_count = 7;
 
     /// <summary>Opening the folder until the rows are filled, beside `ls -U -1` of the same folder in the same run.</summary>
@@ -86,7 +86,8 @@ public static class BrowserBenchmarks
             + $"{worst:F2} ms), at most {mostRows} rows alive (pool {ui._tVirtualView.PoolSize()}), ended on entry {lastEntry}";
     }
 
-    static HeadlessHost NewHost(out FileBrowser_UI ui)
+    /// <summary>A headless game with the file browser built and one frame stepped.</summary>
+    internal static HeadlessHost NewHost(out FileBrowser_UI ui)
     {
         var host = new HeadlessHost(new HeadlessOptions { ProgramName = ProgramInfo.Name, CanvasSize = ProgramInfo.CanvasSize });
         ui = FileBrowserScene.Build(host.Game);
@@ -94,10 +95,14 @@ public static class BrowserBenchmarks
         return host;
     }
 
-    static double Open(FileBrowser_UI ui, string folder)
+    /// <summary>Opens <paramref name="folder"/> of <see cref="file_count"/> files until the rows are filled, with the filter
+    /// drop-down at <paramref name="filter"/> if given; gives milliseconds.</summary>
+    internal static double Open(FileBrowser_UI ui, string folder, int? filter = null)
     {
         if (ui._bIsOpen)
             ui.HideWindow("");
+        if (filter is { } choice)
+            ui._tFiltersList!.SetValueWithoutNotify(choice);
         long before = Stopwatch.GetTimestamp();
         ui.ShowWindow(folder, ToDisplay.Both, FetchMode.SelectFile, "");
         double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;

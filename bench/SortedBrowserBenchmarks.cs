@@ -2,9 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using PamboraMaker.Engine.Hosting;
 using PamboraMaker.FileBrowser;
-using PamboraMaker.Scenes;
-using PamboraMaker.Shell;
-using static PamboraMaker.FileBrowser.FileBrowser_UI;
 
 namespace PamboraMaker.Bench;
 
@@ -12,7 +9,9 @@ namespace PamboraMaker.Bench;
 /// collation) and beside the same listing sorted with pairwise culture-aware comparisons.</summary>
 public static class SortedBrowserBenchmarks
 {
-    const int file_count = 100_000;
+    const int file_count = BrowserBenchmarks.file_count;
+    // The filter drop-down's "All files": the 100,000 names are not only WAV files
+    const int all_files_filter = 2;
     const int run_count = 7;
     const string locale = "en_US.UTF-8";
 
@@ -35,12 +34,10 @@ public static class SortedBrowserBenchmarks
     {
         string folder = MakeFolder();
         bool localeExists = LocaleExists();
-        using var host = new HeadlessHost(new HeadlessOptions { ProgramName = ProgramInfo.Name, CanvasSize = ProgramInfo.CanvasSize });
-        FileBrowser_UI ui = FileBrowserScene.Build(host.Game);
-        host.Step();
+        using HeadlessHost host = BrowserBenchmarks.NewHost(out FileBrowser_UI ui);
         FileBrowser_Appearance appearance = ui.SceneObject.GetComponent<FileBrowser_Appearance>()!;
         appearance._eSortMode = FileBrowser_Appearance.SortMode.Name;
-        Open(ui, folder);
+        BrowserBenchmarks.Open(ui, folder, all_files_filter);
         ListWithLs(folder);
 
         var ours = new List<double>();
@@ -48,7 +45,7 @@ public static class SortedBrowserBenchmarks
         for (int i = 0; i < run_count; i++)
         {
             ls.Add(ListWithLs(folder));
-            ours.Add(Open(ui, folder));
+            ours.Add(BrowserBenchmarks.Open(ui, folder, all_files_filter));
         }
         CheckSameOrderAsLs(ui, folder, localeExists);
 
@@ -71,19 +68,6 @@ public static class SortedBrowserBenchmarks
         return $"{oursMs:F1} ms to rows filled, sorted by name ({ui._tContent.Count} entries), {peer} {lsMs:F1} ms, ratio "
             + $"{oursMs / lsMs:F2}; the sort alone {Medians.Of(keyed):F1} ms with sort keys, {Medians.Of(pairwise):F1} ms pairwise "
             + $"(medians of {run_count})";
-    }
-
-    static double Open(FileBrowser_UI ui, string folder)
-    {
-        if (ui._bIsOpen)
-            ui.HideWindow("");
-        ui._tFiltersList!.SetValueWithoutNotify(2);
-        long before = Stopwatch.GetTimestamp();
-        ui.ShowWindow(folder, ToDisplay.Both, FetchMode.SelectFile, "");
-        double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
-        if (ui._tContent.Count != file_count)
-            throw new InvalidOperationException($"Listed {ui._tContent.Count} entries, not {file_count}");
-        return ms;
     }
 
     static ProcessStartInfo Ls(string folder)
