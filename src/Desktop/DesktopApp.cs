@@ -43,6 +43,10 @@ internal static class DesktopApp
         }
     }
 
+    /// <summary>Opens the program's window, hidden, at the size that suits the monitor.</summary>
+    public static WindowStart OpenWindow() =>
+        WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
+
     /// <summary>Compiles the methods the last start compiled again on spare cores, ahead of need, and notes this start's
     /// for the next, written into the cache folder a few seconds in (or at exit, if that comes first).</summary>
     public static void StartJitProfile(DesktopOptions options)
@@ -62,8 +66,9 @@ internal static class DesktopApp
         DesktopOptions options = start.Options;
         Log log = start.Log!;
         Prefs prefs = start.Prefs!;
-        using WindowStart? openedHere = openedAhead == null ? WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize) : null;
-        GameWindow? window = GameWindow.Open(openedAhead ?? openedHere!, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
+        using WindowStart? openedHere = openedAhead == null ? OpenWindow() : null;
+        WindowStart opened = openedAhead ?? openedHere!;
+        GameWindow? window = GameWindow.Open(opened, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
         // The sound device opens on a worker while the fonts are baked and the game is made, and closes on one while the
@@ -73,7 +78,7 @@ internal static class DesktopApp
         try
         {
             // Still hidden, the window moves to where it was when the last run ended (or fits the monitor)
-            bool resized = WindowPlacement.PlaceAtStart(prefs, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
+            bool resized = WindowPlacement.PlaceAtStart(prefs, opened.Monitors, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
             using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
             using var textures = new TextureCache();
             Game? game = null;

@@ -23,6 +23,9 @@ internal sealed class DisplayCheck : IDisposable
     /// <summary>Null when a display is there; otherwise why there is none.</summary>
     public string? Problem { get; }
 
+    /// <summary>The check's connection to the display while it is open; zero when there is none (or off Linux).</summary>
+    public IntPtr Connection => display;
+
     /// <summary>Opens the display named by <c>DISPLAY</c> and keeps it open; on other systems than Linux, checks nothing.</summary>
     public static DisplayCheck Run()
     {

@@ -1,5 +1,3 @@
-using PamboraMaker.Shell;
-
 namespace PamboraMaker.Desktop;
 
 /// <summary>The program's entry point: reads the command line and runs the window.</summary>
@@ -21,7 +19,7 @@ internal static class Program
             }
             return (commandLine, prepared);
         });
-        using WindowStart window = WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize);
+        using WindowStart window = DesktopApp.OpenWindow();
         (CommandLineOptions commandLine, PreparedStart? start) = preparing.GetAwaiter().GetResult();
         using (start)
         {

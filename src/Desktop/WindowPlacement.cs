@@ -19,47 +19,47 @@ internal static class WindowPlacement
     const int monitor_margin_pixels = 64;
     static readonly TimeSpan resize_wait_limit = TimeSpan.FromMilliseconds(250);
 
-    /// <summary>Places the newly opened window: as it was when the last run ended, if that was stored, else at the shape of
-    /// the canvas that suits the monitor (<paramref name="wideCanvas"/> on a landscape monitor).</summary>
+    /// <summary>The size a new window opens at: the canvas that suits the shape of the first monitor
+    /// (<paramref name="wideCanvas"/> on a landscape monitor), as large as fits with room for the title bar and a task
+    /// bar (never above the canvas's own size); the tall canvas's size when no monitor is known.</summary>
+    /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
+    public static (int Width, int Height) OpeningSize(IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    {
+        if (monitors.Count == 0)
+            return ((int)tallCanvas.X, (int)tallCanvas.Y);
+        WindowRect monitor = monitors[0];
+        Vector2 canvas = monitor.Width > monitor.Height ? wideCanvas : tallCanvas;
+        float scale = MathF.Min(1f, MathF.Min((monitor.Width - monitor_margin_pixels) / canvas.X, (monitor.Height - monitor_margin_pixels) / canvas.Y));
+        return (Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale)), Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale)));
+    }
+
+    /// <summary>Places the newly opened, still hidden window: as it was when the last run ended, if that was stored, else
+    /// at its opening size, centred on the first monitor.</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
     /// <returns>True when the window got a new size, which <see cref="TakeNewSize"/> must then wait for before the first
     /// frame is drawn.</returns>
-    public static bool PlaceAtStart(Prefs prefs, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize) =>
-        Restore(prefs, minimumSize) ?? FitToMonitor(tallCanvas, wideCanvas, minimumSize);
-
-    /// <summary>Moves and sizes the window as it was when the last run ended; whether that changed its size, or null when
-    /// nothing (or nothing usable) is stored.</summary>
-    static bool? Restore(Prefs prefs, Vector2 minimumSize)
+    public static bool PlaceAtStart(Prefs prefs, IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
-        if (Stored(prefs) is not { } stored)
-            return null;
-        int monitor = MonitorHolding(stored) ?? Raylib.GetCurrentMonitor();
-        Vector2 origin = Raylib.GetMonitorPosition(monitor);
-        var area = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (area.Width <= 0 || area.Height <= 0)
-            return null;
-        WindowRect fitted = Fit(stored, area, (int)minimumSize.X, (int)minimumSize.Y);
-        bool resized = Resize(fitted.Width, fitted.Height);
-        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (StartPlacement(Stored(prefs), monitors, tallCanvas, wideCanvas, minimumSize) is not { } placement)
+            return false;
+        bool resized = Resize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
         return resized;
     }
 
-    /// <summary>Sizes the window to the canvas that suits the monitor's shape, as large as fits with room for the title bar
-    /// and a task bar (never above the canvas's own size), and centres it; whether that changed its size.</summary>
-    static bool FitToMonitor(Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    /// <summary>Where the window goes at start: the stored placement fitted to the monitor holding its centre (or to the
+    /// first monitor, when none does), else the opening size centred on the first monitor; null when no monitor is
+    /// known.</summary>
+    internal static WindowRect? StartPlacement(WindowRect? stored, IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas,
+        Vector2 minimumSize)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (monitorWidth <= 0 || monitorHeight <= 0)
-            return false;
-        Vector2 canvas = monitorWidth > monitorHeight ? wideCanvas : tallCanvas;
-        float scale = MathF.Min(1f, MathF.Min((monitorWidth - monitor_margin_pixels) / canvas.X, (monitorHeight - monitor_margin_pixels) / canvas.Y));
-        int width = Math.Max((int)minimumSize.X, (int)MathF.Round(canvas.X * scale));
-        int height = Math.Max((int)minimumSize.Y, (int)MathF.Round(canvas.Y * scale));
-        bool resized = Resize(width, height);
-        Vector2 origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (monitorWidth - width) / 2), (int)origin.Y + Math.Max(0, (monitorHeight - height) / 2));
-        return resized;
+        if (monitors.Count == 0)
+            return null;
+        if (stored is { } last)
+            return Fit(last, MonitorHolding(last, monitors) ?? monitors[0], (int)minimumSize.X, (int)minimumSize.Y);
+        WindowRect monitor = monitors[0];
+        (int width, int height) = OpeningSize(monitors, tallCanvas, wideCanvas, minimumSize);
+        return new WindowRect(monitor.X + Math.Max(0, (monitor.Width - width) / 2), monitor.Y + Math.Max(0, (monitor.Height - height) / 2), width, height);
     }
 
     /// <summary>Asks for the window's new size; false when it has that size already.</summary>
@@ -129,16 +129,12 @@ internal static class WindowPlacement
         return new WindowRect(x, y, width, height);
     }
 
-    static int? MonitorHolding(WindowRect rect)
+    static WindowRect? MonitorHolding(WindowRect rect, IReadOnlyList<WindowRect> monitors)
     {
         int centreX = rect.X + rect.Width / 2, centreY = rect.Y + rect.Height / 2;
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            Vector2 origin = Raylib.GetMonitorPosition(m);
-            if (centreX >= origin.X && centreX < origin.X + Raylib.GetMonitorWidth(m)
-                && centreY >= origin.Y && centreY < origin.Y + Raylib.GetMonitorHeight(m))
-                return m;
-        }
+        foreach (WindowRect monitor in monitors)
+            if (centreX >= monitor.X && centreX < monitor.X + monitor.Width && centreY >= monitor.Y && centreY < monitor.Y + monitor.Height)
+                return monitor;
         return null;
     }
 }

@@ -12,32 +12,43 @@ internal sealed class WindowStart : IDisposable
 {
     bool open;
 
-    WindowStart(bool open, string? problem)
+    WindowStart(bool open, string? problem, IReadOnlyList<WindowRect> monitors)
     {
         this.open = open;
         Problem = problem;
+        Monitors = monitors;
     }
 
     /// <summary>Null when the window is open; otherwise why it could not be opened.</summary>
     public string? Problem { get; }
 
-    /// <summary>Opens the hidden, resizable window of <paramref name="size"/> pixels titled <paramref name="title"/>, after
-    /// checking that a display is there.</summary>
-    public static WindowStart Open(string title, Vector2 size)
+    /// <summary>The desktop's monitors when the window opened, the one it opens on first; empty when none is known.</summary>
+    public IReadOnlyList<WindowRect> Monitors { get; }
+
+    /// <summary>Opens the hidden, resizable window titled <paramref name="title"/>, after checking that a display is there,
+    /// at the size <see cref="WindowPlacement.OpeningSize"/> gives for the monitor it opens on.</summary>
+    /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
+    public static WindowStart Open(string title, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: it took a third of the start-up and half of every frame's drawing for edges that look
         // much the same without it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        IReadOnlyList<WindowRect> monitors;
         // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
         // stays open until the window has its own, so the display server cannot reset in between.
         using (DisplayCheck display = DisplayCheck.Run())
         {
             if (display.Problem is { } problem)
-                return new WindowStart(false, problem);
-            Raylib.InitWindow((int)size.X, (int)size.Y, title);
+                return new WindowStart(false, problem, []);
+            // Read ahead, the window opens at its final size, unless the last run's placement says otherwise
+            monitors = display.Connection != IntPtr.Zero ? MonitorList.Read(display.Connection) : [];
+            (int width, int height) = WindowPlacement.OpeningSize(monitors, tallCanvas, wideCanvas, minimumSize);
+            Raylib.InitWindow(width, height, title);
         }
-        return Raylib.IsWindowReady() ? new WindowStart(true, null) : new WindowStart(false, "is a display available?");
+        if (!Raylib.IsWindowReady())
+            return new WindowStart(false, "is a display available?", []);
+        return new WindowStart(true, null, monitors.Count > 0 ? monitors : MonitorList.FromWindowLibrary());
     }
 
     /// <summary>Hands the open window over to its new owner, who closes it; false when there is none.</summary>

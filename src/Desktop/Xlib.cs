@@ -2,11 +2,13 @@ using System.Runtime.InteropServices;
 
 namespace PamboraMaker.Desktop;
 
-/// <summary>The few calls of the X11 client library (libX11.so.6) that the window room makes itself, outside raylib.</summary>
-/// <remarks>Linux only; a system without the library throws <see cref="DllNotFoundException"/> at the first call.</remarks>
+/// <summary>The few calls of the X11 client library (libX11.so.6), and of its screen-layout extension (libXrandr.so.2),
+/// that the window room makes itself, outside raylib.</summary>
+/// <remarks>Linux only; a system without a library throws <see cref="DllNotFoundException"/> at its first call.</remarks>
 internal static partial class Xlib
 {
     const string library = "libX11.so.6";
+    const string randr_library = "libXrandr.so.2";
 
     [LibraryImport(library)]
     internal static partial IntPtr XOpenDisplay(IntPtr displayName);
@@ -32,4 +34,32 @@ internal static partial class Xlib
 
     [LibraryImport(library)]
     internal static partial int XFree(IntPtr data);
+
+    [LibraryImport(library)]
+    internal static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport(library)]
+    internal static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(library)]
+    internal static partial int XDisplayHeight(IntPtr display, int screen);
+
+    /// <summary>One monitor of <see cref="XRRGetMonitors"/>, laid out as the C library lays it out.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct XRRMonitorInfo
+    {
+        public nuint Name;
+        public int Primary;
+        public int Automatic;
+        public int OutputCount;
+        public int X, Y, Width, Height;
+        public int WidthMillimetres, HeightMillimetres;
+        public IntPtr Outputs;
+    }
+
+    [LibraryImport(randr_library)]
+    internal static partial IntPtr XRRGetMonitors(IntPtr display, IntPtr window, int getActive, out int count);
+
+    [LibraryImport(randr_library)]
+    internal static partial void XRRFreeMonitors(IntPtr monitors);
 }
