@@ -71,16 +71,18 @@ internal static class DesktopApp
         GameWindow? window = GameWindow.Open(opened, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize, log);
         if (window == null)
             return 1;
-        // The sound device opens on a worker while the fonts are baked and the game is made, and closes on one while the
-        // window closes: raylib's sound and window parts share nothing
-        DesktopAudio audio = DesktopAudio.StartOpening(log);
-        Task profileWritten = Task.CompletedTask;
+        DesktopAudio? audio = null;
         try
         {
             // Still hidden, the window moves to where it was when the last run ended (or fits the monitor)
             bool resized = WindowPlacement.PlaceAtStart(prefs, opened.Monitors, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
             using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
             using var textures = new TextureCache();
+            // The sound device opens on a worker while the game is made, and closes on one while the window closes:
+            // raylib's sound and window parts share nothing. Opening it loads the sound server's libraries, which holds
+            // up any other thread's first call into a library meanwhile, so it opens while the main thread runs only
+            // the program's own code
+            audio = DesktopAudio.StartOpening(log);
             Game? game = null;
             try
             {
@@ -106,8 +108,6 @@ internal static class DesktopApp
                 FrameStats? stats = options.FrameStats ? new FrameStats() : null;
                 int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats,
                     audio.TakeLateDevice);
-                // A run shorter than the list's few seconds writes it now, beside the closing, not after it
-                profileWritten = Task.Run(EndJitProfile);
                 WindowPlacement.Save(prefs);
                 if (stats != null)
                     Console.WriteLine(stats.Summary());
@@ -121,7 +121,10 @@ internal static class DesktopApp
         }
         finally
         {
-            Task closing = Task.Run(audio.Dispose);
+            Task closing = Task.Run(() => audio?.Dispose());
+            // A run shorter than the list of compiled methods' few seconds writes it now, beside the closing of the
+            // window, which compiles nothing: methods compiled while it is written wait for it
+            Task profileWritten = Task.Run(EndJitProfile);
             window.Dispose();
             closing.GetAwaiter().GetResult();
             profileWritten.GetAwaiter().GetResult();

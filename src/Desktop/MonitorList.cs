@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace PamboraMaker.Desktop;
@@ -10,7 +9,7 @@ internal static class MonitorList
 {
     /// <summary>The monitors of an open X display: its screen-layout extension's list, the primary monitor first, or the
     /// whole screen as one monitor when the extension lists none (or is not installed).</summary>
-    public static IReadOnlyList<WindowRect> Read(IntPtr display)
+    public static unsafe IReadOnlyList<WindowRect> Read(IntPtr display)
     {
         var monitors = new List<WindowRect>();
         try
@@ -20,7 +19,7 @@ internal static class MonitorList
             {
                 for (int i = 0; i < count; i++)
                 {
-                    var info = Marshal.PtrToStructure<Xlib.XRRMonitorInfo>(list + i * Marshal.SizeOf<Xlib.XRRMonitorInfo>());
+                    Xlib.XRRMonitorInfo info = ((Xlib.XRRMonitorInfo*)list)[i];
                     if (info.Width <= 0 || info.Height <= 0)
                         continue;
                     var rect = new WindowRect(info.X, info.Y, info.Width, info.Height);
