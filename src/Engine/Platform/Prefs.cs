@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace PamboraMaker.Engine.Platform;
 
@@ -25,7 +26,7 @@ public sealed class Prefs
             return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(RegularFile.ReadAllText(filePath, MaxFileBytes));
+            var stored = JsonSerializer.Deserialize(RegularFile.ReadAllText(filePath, MaxFileBytes), PrefsJson.Default.DictionaryStringInt32);
             if (stored != null)
                 foreach (var pair in stored)
                     values[pair.Key] = pair.Value;
@@ -62,7 +63,7 @@ public sealed class Prefs
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!);
-            byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(values, PrefsJson.Default.DictionaryStringInt32);
             TemporaryFile.WriteInPlace(filePath, file => file.Write(json));
             unsaved = false;
         }
@@ -73,3 +74,9 @@ public sealed class Prefs
         }
     }
 }
+
+/// <summary>The preferences file's reader and writer, made when the program is built: reflection would cost tens of
+/// milliseconds at the first read and the first write.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, int>))]
+internal sealed partial class PrefsJson : JsonSerializerContext;
