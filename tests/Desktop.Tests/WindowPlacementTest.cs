@@ -1,3 +1,4 @@
+using System.Numerics;
 using PamboraMaker.Engine.Platform;
 
 namespace PamboraMaker.Desktop.Tests;
@@ -20,6 +21,36 @@ public class WindowPlacementTest
     public void TestAStoredPlacementIsFittedToTheMonitor(string description, WindowRect stored, WindowRect expected)
     {
         Assert.True(expected == WindowPlacement.Fit(stored, monitor, 180, 320), description);
+    }
+
+    static readonly Vector2 tall = new(540, 960), wide = new(1120, 960), minimum = new(378, 672);
+    static readonly WindowRect primary = new(1920, 0, 1920, 1080), left = new(0, 0, 1920, 1080);
+
+    public static TheoryData<string, WindowRect?, WindowRect[], WindowRect?> StartPlacements => new()
+    {
+        { "first start on a landscape monitor: the wide canvas, centred", null, [new(0, 0, 1280, 1024)], new(80, 32, 1120, 960) },
+        { "first start on a portrait monitor: the tall canvas", null, [new(0, 0, 900, 1400)], new(180, 220, 540, 960) },
+        { "first start on a small monitor: shrunk to fit, kept in shape", null, [new(0, 0, 1366, 768)], new(272, 32, 821, 704) },
+        { "first start with two monitors: on the first (the primary)", null, [primary, left], new(2320, 60, 1120, 960) },
+        { "stored on the other monitor: stays there", new(100, 50, 700, 800), [primary, left], new(100, 50, 700, 800) },
+        { "stored on a monitor that is gone: moved onto the first", new(5000, 50, 700, 800), [primary], new(3140, 50, 700, 800) },
+        { "no monitor known: left where it opened", null, [], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartPlacements))]
+    public void TestTheWindowIsPlacedAtStartOnTheRightMonitor(string description, WindowRect? stored, WindowRect[] monitors, WindowRect? expected)
+    {
+        Assert.True(expected == WindowPlacement.StartPlacement(stored, monitors, tall, wide, minimum), description);
+    }
+
+    [Fact]
+    public void TestTheWindowOpensAtTheSizeItIsPlacedAt()
+    {
+        WindowRect[] monitors = [new(0, 0, 1280, 1024)];
+        Assert.Equal((1120, 960), WindowPlacement.OpeningSize(monitors, tall, wide, minimum));
+        // Without a monitor (until raylib can tell) the tall canvas's own size
+        Assert.Equal((540, 960), WindowPlacement.OpeningSize([], tall, wide, minimum));
     }
 
     [Fact]

@@ -21,23 +21,15 @@ public sealed class WebLoader : IDisposable
     const int read_buffer_bytes = 64 * 1024;
     const int max_redirects = 5;
 
-    readonly HttpClient client;
+    readonly object clientLock = new();
+    HttpClient? client;
+    bool disposed;
 
     /// <summary>Makes a loader; the defaults are the program's own (10 s, 200 MB), tests pass smaller ones.</summary>
     public WebLoader(TimeSpan? timeout = null, long maxBytes = DefaultMaxBytes)
     {
         Timeout = timeout ?? DefaultTimeout;
         MaxBytes = maxBytes;
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = Timeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = max_redirects,
-            UseCookies = false,
-            AutomaticDecompression = DecompressionMethods.None,
-        };
-        client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("BusPamboraMaker", "1.0"));
     }
 
     /// <summary>The connect timeout, also the longest a transfer may stall.</summary>
@@ -66,6 +58,29 @@ public sealed class WebLoader : IDisposable
         return download;
     }
 
+    /// <summary>The HTTP client, made at the first download: making it loads the whole networking stack, which a start
+    /// need not wait for.</summary>
+    HttpClient Client()
+    {
+        lock (clientLock)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (client != null)
+                return client;
+            var handler = new SocketsHttpHandler
+            {
+                ConnectTimeout = Timeout,
+                AllowAutoRedirect = true,
+                MaxAutomaticRedirections = max_redirects,
+                UseCookies = false,
+                AutomaticDecompression = DecompressionMethods.None,
+            };
+            client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+            client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("BusPamboraMaker", "1.0"));
+            return client;
+        }
+    }
+
     async Task RunAsync(Uri uri, WebDownload download)
     {
         // Cancelled when nothing has come for the timeout: reset before every wait.
@@ -74,7 +89,7 @@ public sealed class WebLoader : IDisposable
         {
             stall.CancelAfter(Timeout);
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 download.Fail(WebFailure.HttpError, $"{(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
@@ -146,5 +161,12 @@ public sealed class WebLoader : IDisposable
         return WebFailure.Other;
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        lock (clientLock)
+        {
+            disposed = true;
+            client?.Dispose();
+        }
+    }
 }
