@@ -138,7 +138,7 @@ internal sealed unsafe class BakedFont : IDisposable
         return width * fontSize / font.BaseSize;
     }
 
-    /// <summary>Draws one line with its top-left corner at the position; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws one line with its top-left corner at the position; call between BeginDrawing and the frame's end.</summary>
     public void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color)
     {
         float scale = fontSize / font.BaseSize;

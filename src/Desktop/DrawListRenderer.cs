@@ -29,7 +29,7 @@ internal sealed class DrawListRenderer
     /// <summary>Bakes the characters most screens need, which the first frame left out; call once it is drawn.</summary>
     public void FinishStart() => fonts.IncludeStartSet();
 
-    /// <summary>Draws every command; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws every command; call between BeginDrawing and the frame's end.</summary>
     public void Draw(DrawList list, CanvasFit canvasFit)
     {
         fit = canvasFit;

@@ -186,7 +186,16 @@ internal sealed class GameWindow : IDisposable
             taken = ScreenCapture.SavePng(screenshotPath, log);
             failed = !taken;
         }
-        Raylib.EndDrawing();
+        EndFrame();
+    }
+
+    /// <summary>Ends the frame as raylib's <c>EndDrawing</c> does, without its extras: it would save a screenshot into the
+    /// folder the program was started from when F12 is pressed (and record a GIF there on Ctrl+F12).</summary>
+    static void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
     }
 
     static CanvasFit CurrentFit(Game game) => CanvasFit.Compute(game.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

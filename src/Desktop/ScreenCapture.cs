@@ -6,7 +6,7 @@ namespace PamboraMaker.Desktop;
 /// <summary>Writes what the window shows to a PNG file.</summary>
 internal static class ScreenCapture
 {
-    /// <summary>Saves the frame drawn so far; call after drawing and before EndDrawing. False (and an error logged) on failure.</summary>
+    /// <summary>Saves the frame drawn so far; call after drawing and before the frame's end. False (and an error logged) on failure.</summary>
     /// <remarks>raylib's own screenshot call keeps only the file name and writes into the working folder, hence this.</remarks>
     public static bool SavePng(string path, Log log)
     {
