@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PamboraMaker.Engine.Graphics;
 
 /// <summary>An RGBA colour of four floats from 0 to 1.</summary>
@@ -25,7 +27,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    // Called for every pixel of a picture made in code
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
