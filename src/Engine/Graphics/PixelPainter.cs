@@ -150,7 +150,3 @@ public sealed class PixelPainter
         return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (Vector2 p) => shape.Distance(p) - amount, shape.Min - margin, shape.Max + margin);
     }
 }
-
-/// <summary>A shape the painter fills or erases: its signed distance in pixels (negative inside) and the corners of a box
-/// that holds it (a point outside the box is at least as far from the shape as from the box).</summary>
-public sealed record PaintedShape(Func<Vector2, float> Distance, Vector2 Min, Vector2 Max);
