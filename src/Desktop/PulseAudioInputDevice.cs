@@ -7,40 +7,42 @@ namespace PamboraMaker.Desktop;
 /// <remarks>
 /// Asks for one channel of 32-bit floats at the output rate (the sound server converts the device's own format), read
 /// 10 ms at a time on a thread of its own. Whether an input can be opened is found out on a worker thread at creation;
-/// until then <see cref="IsAvailable"/> is null. A read that fails (the server went away) ends the recording thread and
-/// makes the device unavailable.
+/// until then <see cref="IsAvailable"/> is null. The recording thread also opens its stream, so a sound server that
+/// stops answering never holds up the caller: <see cref="Stop"/> waits a moment for the thread, then leaves it to end,
+/// and free its stream, by itself. A stream that cannot be opened, or a read that fails (the server went away), ends
+/// the recording thread and makes the device unavailable.
 /// </remarks>
 public sealed class PulseAudioInputDevice : IAudioInputDevice
 {
     const int channel_count = 1;
     const int read_milliseconds = 10;
+    static readonly TimeSpan stop_wait = TimeSpan.FromSeconds(0.5);
 
     readonly int sampleRate;
     readonly Log log;
+    readonly IRecordStreams streams;
     readonly Lock gate = new();
     volatile int availability = -1;
-    Thread? thread;
-    volatile bool stopping;
-    IntPtr stream;
+    Recording? recording;
 
-    PulseAudioInputDevice(int sampleRate, Log log)
+    internal PulseAudioInputDevice(int sampleRate, Log log, IRecordStreams streams)
     {
         this.sampleRate = sampleRate;
         this.log = log;
+        this.streams = streams;
     }
 
     /// <summary>Makes the device and starts finding out whether it can be opened; on other systems than Linux it never can.</summary>
     public static PulseAudioInputDevice Create(int sampleRate, Log log)
     {
-        var device = new PulseAudioInputDevice(sampleRate, log);
+        var device = new PulseAudioInputDevice(sampleRate, log, new PulseRecordStreams(sampleRate));
         if (!OperatingSystem.IsLinux())
         {
             device.availability = 0;
             log.Info("Microphone recording is not supported on this system");
             return device;
         }
-        var probe = new Thread(device.Probe) { IsBackground = true, Name = "Microphone probe" };
-        probe.Start();
+        device.StartProbe();
         return device;
     }
 
@@ -51,104 +53,133 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
         _ => null,
     };
 
+    internal void StartProbe() => new Thread(Probe) { IsBackground = true, Name = "Microphone probe" }.Start();
+
     void Probe()
     {
-        IntPtr probe = Open(out string? error);
+        IntPtr probe = streams.Open(out string? error);
         if (probe == IntPtr.Zero)
         {
             log.Info($"No microphone: {error}");
             availability = 0;
             return;
         }
-        PulseSimple.Free(probe);
+        streams.Free(probe);
         log.Info("Microphone found (the system's default input)");
         availability = 1;
-    }
-
-    IntPtr Open(out string? error)
-    {
-        try
-        {
-            var sampleFormat = new PulseSimple.SampleSpec { Format = PulseSimple.SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = channel_count };
-            uint fragment = (uint)(sampleRate * channel_count * sizeof(float) * read_milliseconds / 1000);
-            var attributes = new PulseSimple.BufferAttributes
-            {
-                MaxLength = uint.MaxValue,
-                TargetLength = uint.MaxValue,
-                PreBuffer = uint.MaxValue,
-                MinimumRequest = uint.MaxValue,
-                FragmentSize = fragment,
-            };
-            IntPtr handle = PulseSimple.New(null, "Bus Pambora Maker", PulseSimple.StreamRecord, null, "Microphone", sampleFormat, IntPtr.Zero, attributes, out int code);
-            error = handle == IntPtr.Zero ? PulseSimple.ErrorText(code) : null;
-            return handle;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            error = "the PulseAudio client library (libpulse-simple.so.0) is not installed";
-            return IntPtr.Zero;
-        }
     }
 
     public void Start(IAudioInputSink sink)
     {
         lock (gate)
         {
-            if (thread != null || availability != 1)
+            if (recording != null || availability != 1)
                 return;
-            stream = Open(out string? error);
-            if (stream == IntPtr.Zero)
+            var started = new Recording(sink);
+            started.Thread = new Thread(() => Record(started)) { IsBackground = true, Name = "Microphone" };
+            recording = started;
+            started.Thread.Start();
+        }
+    }
+
+    void Record(Recording session)
+    {
+        IntPtr stream = streams.Open(out string? error);
+        if (stream == IntPtr.Zero)
+        {
+            if (!session.Stopping)
             {
                 log.Warning($"The microphone could not be opened: {error}");
                 availability = 0;
-                return;
             }
-            stopping = false;
-            IntPtr opened = stream;
-            thread = new Thread(() => ReadLoop(opened, sink)) { IsBackground = true, Name = "Microphone" };
-            thread.Start();
+            return;
         }
-    }
-
-    unsafe void ReadLoop(IntPtr opened, IAudioInputSink sink)
-    {
-        int frames = sampleRate * read_milliseconds / 1000;
-        var buffer = new float[frames * channel_count];
-        while (!stopping)
+        try
         {
-            int result;
-            int error;
-            fixed (float* data = buffer)
-                result = PulseSimple.Read(opened, data, (nuint)(buffer.Length * sizeof(float)), out error);
-            if (result < 0)
+            var buffer = new float[sampleRate * read_milliseconds / 1000 * channel_count];
+            while (!session.Stopping)
             {
-                log.Warning($"Reading the microphone failed: {PulseSimple.ErrorText(error)}");
-                availability = 0;
-                return;
+                if (!streams.Read(stream, buffer, out error))
+                {
+                    log.Warning($"Reading the microphone failed: {error}");
+                    availability = 0;
+                    return;
+                }
+                if (!session.Stopping)
+                    session.Sink.OnInputFrames(buffer, channel_count, sampleRate);
             }
-            if (!stopping)
-                sink.OnInputFrames(buffer, channel_count, sampleRate);
+        }
+        finally
+        {
+            streams.Free(stream);
         }
     }
 
+    /// <summary>Stops delivering: once it returns, the sink is not called again.</summary>
+    /// <remarks>A read returns within 10 ms, so the thread ends at once; one held up by a sound server that does not
+    /// answer is left to end by itself, and gives nothing to the sink when it does.</remarks>
     public void Stop()
     {
-        Thread? running;
-        IntPtr opened;
+        Recording? stopped;
         lock (gate)
         {
-            running = thread;
-            opened = stream;
-            thread = null;
-            stream = IntPtr.Zero;
-            stopping = true;
+            stopped = recording;
+            recording = null;
         }
-        if (running == null)
+        if (stopped == null)
             return;
-        // A read returns within 10 ms; the stream is freed only once the thread is done with it.
-        running.Join();
-        PulseSimple.Free(opened);
+        stopped.Stopping = true;
+        if (!stopped.Thread!.Join(stop_wait))
+            log.Warning("The microphone's sound server is not answering; its recording is left to end by itself");
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>One start of the recording thread, with the flag that ends it.</summary>
+    sealed class Recording(IAudioInputSink sink)
+    {
+        public IAudioInputSink Sink { get; } = sink;
+        public Thread? Thread { get; set; }
+        public volatile bool Stopping;
+    }
+
+    /// <summary>The sound server's recording streams of one float channel at the output rate.</summary>
+    sealed class PulseRecordStreams(int sampleRate) : IRecordStreams
+    {
+        public IntPtr Open(out string? error)
+        {
+            try
+            {
+                var sampleFormat = new PulseSimple.SampleSpec { Format = PulseSimple.SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = channel_count };
+                uint fragment = (uint)(sampleRate * channel_count * sizeof(float) * read_milliseconds / 1000);
+                var attributes = new PulseSimple.BufferAttributes
+                {
+                    MaxLength = uint.MaxValue,
+                    TargetLength = uint.MaxValue,
+                    PreBuffer = uint.MaxValue,
+                    MinimumRequest = uint.MaxValue,
+                    FragmentSize = fragment,
+                };
+                IntPtr handle = PulseSimple.New(null, "Bus Pambora Maker", PulseSimple.StreamRecord, null, "Microphone", sampleFormat, IntPtr.Zero, attributes, out int code);
+                error = handle == IntPtr.Zero ? PulseSimple.ErrorText(code) : null;
+                return handle;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                error = "the PulseAudio client library (libpulse-simple.so.0) is not installed";
+                return IntPtr.Zero;
+            }
+        }
+
+        public unsafe bool Read(IntPtr stream, Span<float> buffer, out string? error)
+        {
+            int result, code;
+            fixed (float* data = buffer)
+                result = PulseSimple.Read(stream, data, (nuint)(buffer.Length * sizeof(float)), out code);
+            error = result < 0 ? PulseSimple.ErrorText(code) : null;
+            return result >= 0;
+        }
+
+        public void Free(IntPtr stream) => PulseSimple.Free(stream);
+    }
 }
