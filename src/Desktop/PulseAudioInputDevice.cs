@@ -105,8 +105,10 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
                     availability = 0;
                     return;
                 }
-                if (!session.Stopping)
-                    session.Sink.OnInputFrames(buffer, channel_count, sampleRate);
+                // Under the session's lock, so Stop cannot return while a buffer is being handed over
+                lock (session.SinkGate)
+                    if (!session.Stopping)
+                        session.Sink.OnInputFrames(buffer, channel_count, sampleRate);
             }
         }
         finally
@@ -116,8 +118,8 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
     }
 
     /// <summary>Stops delivering: once it returns, the sink is not called again.</summary>
-    /// <remarks>A read returns within 10 ms, so the thread ends at once; one held up by a sound server that does not
-    /// answer is left to end by itself, and gives nothing to the sink when it does.</remarks>
+    /// <remarks>A sink call under way is waited for. A read returns within 10 ms, so the thread ends at once; one held
+    /// up by a sound server that does not answer is left to end by itself, and gives nothing to the sink when it does.</remarks>
     public void Stop()
     {
         Recording? stopped;
@@ -128,17 +130,20 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
         }
         if (stopped == null)
             return;
-        stopped.Stopping = true;
+        // Waits for a buffer being handed over (the sink is quick); a read held up by the server is not waited for
+        lock (stopped.SinkGate)
+            stopped.Stopping = true;
         if (!stopped.Thread!.Join(stop_wait))
             log.Warning("The microphone's sound server is not answering; its recording is left to end by itself");
     }
 
     public void Dispose() => Stop();
 
-    /// <summary>One start of the recording thread, with the flag that ends it.</summary>
+    /// <summary>One start of the recording thread, with the flag that ends it and the lock its sink is called under.</summary>
     sealed class Recording(IAudioInputSink sink)
     {
         public IAudioInputSink Sink { get; } = sink;
+        public Lock SinkGate { get; } = new();
         public Thread? Thread { get; set; }
         public volatile bool Stopping;
     }

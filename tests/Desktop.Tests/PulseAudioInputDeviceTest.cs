@@ -55,6 +55,21 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         public void OnInputFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate) => Calls++;
     }
 
+    /// <summary>A sink whose first call waits until <see cref="Release"/> is set.</summary>
+    sealed class SlowSink : IAudioInputSink
+    {
+        public ManualResetEventSlim Entered { get; } = new();
+        public ManualResetEventSlim Release { get; } = new();
+        public volatile int Calls;
+
+        public void OnInputFrames(ReadOnlySpan<float> interleaved, int channelCount, int sampleRate)
+        {
+            Calls++;
+            Entered.Set();
+            Release.Wait();
+        }
+    }
+
     PulseAudioInputDevice AvailableDevice()
     {
         var device = new PulseAudioInputDevice(48000, log, streams);
@@ -98,6 +113,28 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         Assert.True(streams.Freed);
         Thread.Sleep(20);
         Assert.Equal(calls, sink.Calls);
+        Assert.DoesNotContain(log.Lines, line => line.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TestStopWaitsForTheSinkCallUnderWayAndNoneFollows()
+    {
+        PulseAudioInputDevice device = AvailableDevice();
+        var sink = new SlowSink();
+        streams.Answer.Set();
+        device.Start(sink);
+        Assert.True(sink.Entered.Wait(hang));
+
+        // The server answers; only the sink is slow, for longer than a stuck server is waited for
+        var stopping = new Thread(device.Stop);
+        stopping.Start();
+        Assert.False(stopping.Join(TimeSpan.FromSeconds(1)));
+        sink.Release.Set();
+
+        Assert.True(stopping.Join(hang));
+        Assert.True(streams.Freed);
+        Thread.Sleep(20);
+        Assert.Equal(1, sink.Calls);
         Assert.DoesNotContain(log.Lines, line => line.Level == LogLevel.Warning);
     }
 
