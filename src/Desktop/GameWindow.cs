@@ -39,8 +39,8 @@ internal sealed class GameWindow : IDisposable
         this.wideCanvas = wideCanvas;
     }
 
-    /// <summary>Takes over the window opened ahead at the tall canvas's size (<see cref="WindowPlacement"/> then places
-    /// it); null (with the reason logged) when no window could be opened.</summary>
+    /// <summary>Takes over the window opened ahead at the size that suits the monitor (<see cref="WindowPlacement"/> then
+    /// places it); null (with the reason logged) when no window could be opened.</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
     /// <remarks>The window stays hidden until <see cref="Run"/> starts, so it appears at its final place and size.</remarks>
     public static GameWindow? Open(WindowStart start, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize, Log log)
