@@ -14,6 +14,9 @@ internal static class DesktopApp
     /// <summary>The cache folder's list of the methods compiled during a start.</summary>
     public const string StartupProfileFile = "startup.jitprofile";
 
+    /// <summary>The cache folder's list of the methods the rest of a session compiled, after its start.</summary>
+    public const string SessionProfileFile = "session.jitprofile";
+
     static readonly TimeSpan startup_profile_length = TimeSpan.FromSeconds(3);
 
     /// <summary>Gets the start ready and runs the program in a window of its own; returns the process exit code.</summary>
@@ -48,17 +51,19 @@ internal static class DesktopApp
         WindowStart.Open(ProgramInfo.Name, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
 
     /// <summary>Compiles the methods the last start compiled again on spare cores, ahead of need, and notes this start's
-    /// for the next, written into the cache folder a few seconds in (or at exit, if that comes first).</summary>
+    /// for the next, written into the cache folder a few seconds in (or at exit, if that comes first). The rest of the
+    /// session has a list of its own: from then on the methods the last session compiled later (stopping a recording,
+    /// the file browser, saving) are compiled ahead, so their first use does not stall a frame on the compiler.</summary>
     public static void StartJitProfile(DesktopOptions options)
     {
         ProfileOptimization.SetProfileRoot(AppFolders.ForUser(ProgramInfo.Name, options.DataDirectory).CacheDirectory);
         ProfileOptimization.StartProfile(StartupProfileFile);
-        // By then the first screens are up: the list ends there, so it holds the start and not the whole session, and
-        // the exit has nothing to write
-        _ = Task.Delay(startup_profile_length).ContinueWith(_ => EndJitProfile(), TaskScheduler.Default);
+        // By then the first screens are up: the start's list ends there, so it holds the start and not the whole session,
+        // and the session's list takes over (written at exit)
+        _ = Task.Delay(startup_profile_length).ContinueWith(_ => ProfileOptimization.StartProfile(SessionProfileFile), TaskScheduler.Default);
     }
 
-    /// <summary>Ends this start's list of compiled methods and writes it; does nothing once it is written.</summary>
+    /// <summary>Ends the list of compiled methods being kept (the start's or the session's) and writes it.</summary>
     static void EndJitProfile() => ProfileOptimization.StartProfile(null);
 
     static int RunWindow(PreparedStart start, WindowStart? openedAhead)
@@ -122,8 +127,8 @@ internal static class DesktopApp
         finally
         {
             Task closing = Task.Run(() => audio?.Dispose());
-            // A run shorter than the list of compiled methods' few seconds writes it now, beside the closing of the
-            // window, which compiles nothing: methods compiled while it is written wait for it
+            // The list being kept (the session's, or the start's in a run shorter than its few seconds) is written now,
+            // beside the closing of the window, which compiles nothing: methods compiled while it is written wait for it
             Task profileWritten = Task.Run(EndJitProfile);
             window.Dispose();
             closing.GetAwaiter().GetResult();
