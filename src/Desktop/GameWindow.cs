@@ -190,7 +190,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Ends the frame as raylib's <c>EndDrawing</c> does, without its extras: it would save a screenshot into the
-    /// folder the program was started from when F12 is pressed (and record a GIF there on Ctrl+F12).</summary>
+    /// folder the program was started from when F12 is pressed.</summary>
     static void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
