@@ -7,8 +7,6 @@ namespace PamboraMaker.Desktop.Tests;
 /// <summary>The start never waits long for the sound device, and takes it over whenever it answers.</summary>
 public sealed class DesktopAudioTest : IDisposable
 {
-    // Far longer than the program waits; the calls under test must come back well before
-    static readonly TimeSpan hang = TimeSpan.FromSeconds(10);
 
     readonly Log log = new(null, toStderr: false);
     readonly ManualResetEventSlim answer = new();
@@ -67,12 +65,12 @@ public sealed class DesktopAudioTest : IDisposable
             return device = new FakeDevice(mixer);
         });
 
-        Assert.True(Returns(audio.FinishOpening), "the start waited for a device that does not answer");
+        Assert.True(Blocking.Returns(audio.FinishOpening), "the start waited for a device that does not answer");
         var silent = Assert.IsType<ClockedSilentOutput>(audio.System.Output);
 
         answer.Set();
         var waited = Stopwatch.StartNew();
-        while (audio.System.Output == silent && waited.Elapsed < hang)
+        while (audio.System.Output == silent && waited.Elapsed < Blocking.Hang)
         {
             audio.TakeLateDevice();
             Thread.Sleep(1);
@@ -94,9 +92,7 @@ public sealed class DesktopAudioTest : IDisposable
         });
         audio.FinishOpening();
 
-        Assert.True(Returns(audio.Dispose), "the end waited for a device that does not answer");
+        Assert.True(Blocking.Returns(audio.Dispose), "the end waited for a device that does not answer");
         Assert.True(log.Contains("The sound device never answered; it is left as it is", LogLevel.Warning));
     }
-
-    static bool Returns(Action call) => Task.Run(call).Wait(hang);
 }

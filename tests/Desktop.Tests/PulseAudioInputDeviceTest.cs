@@ -6,8 +6,6 @@ namespace PamboraMaker.Desktop.Tests;
 /// <summary>The microphone's recording never holds up the main thread, even when the sound server stops answering.</summary>
 public sealed class PulseAudioInputDeviceTest : IDisposable
 {
-    // Far longer than the device ever waits; the calls under test must come back well before
-    static readonly TimeSpan hang = TimeSpan.FromSeconds(10);
     static readonly IntPtr stream = 42;
 
     readonly Log log = new(null, toStderr: false);
@@ -74,12 +72,10 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
     {
         var device = new PulseAudioInputDevice(48000, log, streams);
         device.StartProbe();
-        Assert.True(SpinWait.SpinUntil(() => device.IsAvailable != null, hang));
+        Assert.True(SpinWait.SpinUntil(() => device.IsAvailable != null, Blocking.Hang));
         Assert.True(device.IsAvailable);
         return device;
     }
-
-    static bool ComesBack(Action call) => Task.Run(call).Wait(hang);
 
     [Fact]
     public void TestAServerThatDoesNotAnswerHoldsUpNeitherStartNorStop()
@@ -87,13 +83,13 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         PulseAudioInputDevice device = AvailableDevice();
         var sink = new CountingSink();
 
-        Assert.True(ComesBack(() => device.Start(sink)));
-        Assert.True(ComesBack(device.Stop));
+        Assert.True(Blocking.Returns(() => device.Start(sink)));
+        Assert.True(Blocking.Returns(device.Stop));
         Assert.Contains(log.Lines, line => line.Text.Contains("not answering", StringComparison.Ordinal));
 
         // The server answers after all: the stream is freed and the stopped recording gives nothing
         streams.Answer.Set();
-        Assert.True(SpinWait.SpinUntil(() => streams.Freed, hang));
+        Assert.True(SpinWait.SpinUntil(() => streams.Freed, Blocking.Hang));
         Assert.Equal(0, sink.Calls);
         Assert.True(device.IsAvailable);
     }
@@ -106,7 +102,7 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         streams.Answer.Set();
 
         device.Start(sink);
-        Assert.True(SpinWait.SpinUntil(() => sink.Calls >= 3, hang));
+        Assert.True(SpinWait.SpinUntil(() => sink.Calls >= 3, Blocking.Hang));
         device.Stop();
         int calls = sink.Calls;
 
@@ -123,7 +119,7 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         var sink = new SlowSink();
         streams.Answer.Set();
         device.Start(sink);
-        Assert.True(sink.Entered.Wait(hang));
+        Assert.True(sink.Entered.Wait(Blocking.Hang));
 
         // The server answers; only the sink is slow, for longer than a stuck server is waited for
         var stopping = new Thread(device.Stop);
@@ -131,7 +127,7 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
         Assert.False(stopping.Join(TimeSpan.FromSeconds(1)));
         sink.Release.Set();
 
-        Assert.True(stopping.Join(hang));
+        Assert.True(stopping.Join(Blocking.Hang));
         Assert.True(streams.Freed);
         Thread.Sleep(20);
         Assert.Equal(1, sink.Calls);
@@ -150,7 +146,7 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
 
         device.Start(new CountingSink());
 
-        Assert.True(SpinWait.SpinUntil(() => device.IsAvailable == false, hang));
+        Assert.True(SpinWait.SpinUntil(() => device.IsAvailable == false, Blocking.Hang));
         Assert.Contains(log.Lines, line => line.Text == warning);
         device.Stop();
     }
