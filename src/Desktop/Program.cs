@@ -7,8 +7,9 @@ internal static class Program
     {
         // Opening the window takes longest and must happen on the main thread, so it opens first, hidden, while a worker
         // gets the rest of the start ready: reads the command line, has the methods of the last start compiled on spare
-        // cores, and sets up the folders, the log and the preferences
-        Task<(CommandLineOptions, PreparedStart?)> preparing = Task.Run(() =>
+        // cores, and sets up the folders, the log and the preferences. Its result is a class: the runtime's code for a task
+        // of a reference type is compiled ahead, a task of a tuple would be compiled on the spot, before the window opens
+        Task<ReadCommandLine> preparing = Task.Run(() =>
         {
             CommandLineOptions commandLine = CommandLineOptions.Parse(args);
             PreparedStart? prepared = null;
@@ -17,7 +18,7 @@ internal static class Program
                 DesktopApp.StartJitProfile(options);
                 prepared = PreparedStart.Prepare(options);
             }
-            return (commandLine, prepared);
+            return new ReadCommandLine(commandLine, prepared);
         });
         using WindowStart window = DesktopApp.OpenWindow();
         (CommandLineOptions commandLine, PreparedStart? start) = preparing.GetAwaiter().GetResult();
@@ -30,3 +31,6 @@ internal static class Program
         }
     }
 }
+
+/// <summary>The command line read, and the start made ready when it asks for the program itself.</summary>
+internal sealed record ReadCommandLine(CommandLineOptions CommandLine, PreparedStart? Start);
