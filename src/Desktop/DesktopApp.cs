@@ -83,11 +83,10 @@ internal static class DesktopApp
             bool resized = WindowPlacement.PlaceAtStart(prefs, opened.Monitors, ProgramInfo.CanvasSize, ProgramInfo.WideCanvasSize, ProgramInfo.MinimumWindowSize);
             using FontSet fonts = FontSet.Load(Path.Combine(start.Folders.InstallDirectory, "Fonts"), log);
             using var textures = new TextureCache();
-            // The sound device opens on a worker while the game is made, and closes on one while the window closes:
-            // raylib's sound and window parts share nothing. Opening it loads the sound server's libraries, which holds
-            // up any other thread's first call into a library meanwhile, so it opens while the main thread runs only
-            // the program's own code
-            audio = DesktopAudio.StartOpening(log);
+            // The sound device opens on a worker once the first frame is on the screen (loading its libraries would hold
+            // up that frame's first calls into raylib), and closes on one while the window closes: raylib's sound and
+            // window parts share nothing
+            audio = DesktopAudio.Create(log);
             Game? game = null;
             try
             {
@@ -107,12 +106,11 @@ internal static class DesktopApp
                     Clock = new SystemWallClock(),
                 });
                 AppStart.Boot(game);
-                audio.FinishOpening();
                 if (resized)
                     WindowPlacement.TakeNewSize();
                 FrameStats? stats = options.FrameStats ? new FrameStats() : null;
                 int exitCode = window.Run(game, new DrawListRenderer(fonts, textures), options.ExitAfterFrames, options.ScreenshotPath, stats,
-                    audio.TakeLateDevice);
+                    audio.TakeDeviceOnceOpen, audio.StartOpening);
                 WindowPlacement.Save(prefs);
                 if (stats != null)
                     Console.WriteLine(stats.Summary());

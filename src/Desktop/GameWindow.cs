@@ -68,6 +68,7 @@ internal sealed class GameWindow : IDisposable
     /// <param name="screenshotPath">PNG written at the last frame, or null.</param>
     /// <param name="stats">Where each frame's update and draw times go, or null.</param>
     /// <param name="beforeEachFrame">Host work at the start of every frame, or null.</param>
+    /// <param name="afterFirstFrame">Host work once the first frame is on the screen, or null.</param>
     /// <remarks>
     /// The game's frame runs 60 times a second whatever happens, so game time, frame tasks, sound and capture keep
     /// their pace. The window is drawn only when what it would show has changed (or the window was resized or
@@ -76,7 +77,7 @@ internal sealed class GameWindow : IDisposable
     /// are paced here with a plain sleep; raylib's own limiter, which partly spins, is off.
     /// </remarks>
     public int Run(Game game, DrawListRenderer renderer, int? exitAfterFrames, string? screenshotPath, FrameStats? stats = null,
-        Action? beforeEachFrame = null)
+        Action? beforeEachFrame = null, Action? afterFirstFrame = null)
     {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         int frameCount = 0;
@@ -137,6 +138,8 @@ internal sealed class GameWindow : IDisposable
             inputMapper.Collect();
             double doneAt = clock.Elapsed.TotalSeconds;
             stats?.Add((updatedAt - now) * 1000, draw ? (doneAt - updatedAt) * 1000 : null);
+            if (frameCount == 1)
+                afterFirstFrame?.Invoke();
             if (lastFrame)
                 break;
             if (frameCount == 1)

@@ -6,8 +6,8 @@ namespace PamboraMaker.Desktop;
 /// <summary>The system's default sound input on Linux, through the PulseAudio client library (PulseAudio or PipeWire).</summary>
 /// <remarks>
 /// Asks for one channel of 32-bit floats at the output rate (the sound server converts the device's own format), read
-/// 10 ms at a time on a thread of its own. Whether an input can be opened is found out on a worker thread at creation;
-/// until then <see cref="IsAvailable"/> is null. The recording thread also opens its stream, so a sound server that
+/// 10 ms at a time on a thread of its own. Whether an input can be opened is found out on a worker thread by
+/// <see cref="Probe"/>; until then <see cref="IsAvailable"/> is null. The recording thread also opens its stream, so a sound server that
 /// stops answering never holds up the caller: <see cref="Stop"/> waits a moment for the thread, then leaves it to end,
 /// and free its stream, by itself. A stream that cannot be opened, or a read that fails (the server went away), ends
 /// the recording thread and makes the device unavailable.
@@ -32,7 +32,8 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
         this.streams = streams;
     }
 
-    /// <summary>Makes the device and starts finding out whether it can be opened; on other systems than Linux it never can.</summary>
+    /// <summary>Makes the device; whether it can be opened is found out once <see cref="Probe"/> is called. On other
+    /// systems than Linux it never can.</summary>
     public static PulseAudioInputDevice Create(int sampleRate, Log log)
     {
         var device = new PulseAudioInputDevice(sampleRate, log, new PulseRecordStreams(sampleRate));
@@ -40,9 +41,7 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
         {
             device.availability = 0;
             log.Info("Microphone recording is not supported on this system");
-            return device;
         }
-        device.StartProbe();
         return device;
     }
 
@@ -53,10 +52,12 @@ public sealed class PulseAudioInputDevice : IAudioInputDevice
         _ => null,
     };
 
-    internal void StartProbe() => new Thread(Probe) { IsBackground = true, Name = "Microphone probe" }.Start();
-
-    void Probe()
+    /// <summary>Finds out whether the input can be opened, by opening it once; does nothing when that is already known.
+    /// Takes as long as the sound server takes to answer, so it runs on a worker.</summary>
+    public void Probe()
     {
+        if (availability != -1)
+            return;
         IntPtr probe = streams.Open(out string? error);
         if (probe == IntPtr.Zero)
         {

@@ -71,7 +71,7 @@ public sealed class PulseAudioInputDeviceTest : IDisposable
     PulseAudioInputDevice AvailableDevice()
     {
         var device = new PulseAudioInputDevice(48000, log, streams);
-        device.StartProbe();
+        _ = Task.Run(device.Probe);
         Assert.True(SpinWait.SpinUntil(() => device.IsAvailable != null, Blocking.Hang));
         Assert.True(device.IsAvailable);
         return device;
