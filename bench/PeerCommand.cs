@@ -35,7 +35,13 @@ public sealed class PeerCommand(string program, params string[] arguments)
     /// <summary>Runs the command once, from start to exit; gives milliseconds.</summary>
     /// <exception cref="Win32Exception">The program is not installed.</exception>
     /// <exception cref="InvalidOperationException">It ran but failed.</exception>
-    public double Run()
+    public double Run() => RunReadingOutput().Milliseconds;
+
+    /// <summary>Runs the command once, from start to exit; gives milliseconds, what it printed and the
+    /// <see cref="Stopwatch"/> reading taken right before it started.</summary>
+    /// <exception cref="Win32Exception">The program is not installed.</exception>
+    /// <exception cref="InvalidOperationException">It ran but failed.</exception>
+    public (double Milliseconds, string Output, long StartedAt) RunReadingOutput()
     {
         var info = new ProcessStartInfo(Program)
         {
@@ -45,14 +51,14 @@ public sealed class PeerCommand(string program, params string[] arguments)
         };
         foreach (string argument in arguments)
             info.ArgumentList.Add(argument);
-        var watch = Stopwatch.StartNew();
+        long startedAt = Stopwatch.GetTimestamp();
         using Process process = Process.Start(info)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
         string errors = process.StandardError.ReadToEnd();
-        process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        double ms = watch.Elapsed.TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{this} failed ({process.ExitCode}): {errors.Trim()}");
-        return ms;
+        return (ms, output.Result, startedAt);
     }
 }

@@ -1,19 +1,27 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using System.Reflection;
 
 namespace PamboraMaker.Bench;
 
 /// <summary>
-/// The program's start, from the process's start to the first drawn frame and out again (<c>--exit-after-frames 1</c>),
-/// beside a bare Raylib-cs window that opens, draws one frame and closes: medians of <see cref="Medians.Runs"/> runs of
-/// each, taken in turns after one of each that is not counted, and the median of the ratios pair by pair.
+/// The program's start, from the process's start to the first frame on the screen, and to the end of a run of one frame
+/// (<c>--exit-after-frames 1</c>), beside a bare Raylib-cs window that opens, draws one frame and closes: medians of
+/// <see cref="Medians.Runs"/> runs of each, taken in turns after one of each that is not counted, and the median of the
+/// ratios pair by pair.
 /// </summary>
 /// <remarks>
 /// Both run as <c>dotnet PROGRAM.dll</c> from their Release builds, as <c>dotnet run</c> runs the program once built.
-/// The program keeps one data folder across the runs, as a user's start-ups do. Needs a display (a desktop, or
-/// <c>xvfb-run -a</c>).
+/// For the first frame, both print at their end when it was on the screen on the monotonic clock (the program with
+/// <c>--frame-stats</c>), which is compared with the clock's reading right before the process was started; the runs to
+/// the end print nothing, since printing at the end costs the bare window more than its whole closing. The program
+/// keeps one data folder across the runs, as a user's start-ups do. Needs a display (a desktop, or <c>xvfb-run -a</c>).
 /// </remarks>
 public static class StartupBenchmarks
 {
+    static readonly Regex first_frame_clock = new(@"first frame: .*monotonic clock (\d+\.\d+) s", RegexOptions.CultureInvariant);
+
     public static string FirstFrame()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -25,26 +33,43 @@ public static class StartupBenchmarks
         {
             var ours = new PeerCommand("dotnet", program, "--exit-after-frames", "1", "--data-dir", dataDirectory);
             var peer = new PeerCommand("dotnet", bare);
+            var oursSayingFirstFrame = new PeerCommand("dotnet", program, "--exit-after-frames", "1", "--frame-stats", "--data-dir", dataDirectory);
+            var peerSayingFirstFrame = new PeerCommand("dotnet", bare, "--first-frame");
             ours.Run();
             peer.Run();
-            var oursTimes = new List<double>();
-            var peerTimes = new List<double>();
-            var ratios = new List<double>();
+            List<double> oursFirstFrame = new(), peerFirstFrame = new(), oursWhole = new(), peerWhole = new();
             for (int i = 0; i < Medians.Runs; i++)
             {
-                oursTimes.Add(ours.Run());
-                peerTimes.Add(peer.Run());
-                ratios.Add(oursTimes[^1] / peerTimes[^1]);
+                oursFirstFrame.Add(MillisecondsToFirstFrame(oursSayingFirstFrame));
+                peerFirstFrame.Add(MillisecondsToFirstFrame(peerSayingFirstFrame));
+                oursWhole.Add(ours.Run());
+                peerWhole.Add(peer.Run());
             }
-            return $"{Medians.Of(oursTimes):0} ms (runs {oursTimes.Min():0} to {oursTimes.Max():0}) vs a bare Raylib-cs window "
-                + $"{Medians.Of(peerTimes):0} ms ({peerTimes.Min():0} to {peerTimes.Max():0}) = {Medians.Of(ratios):0.00}× "
-                + $"(pairs {ratios.Min():0.00} to {ratios.Max():0.00}; aim ≤ 1.3×)";
+            return $"to the first frame {Compared(oursFirstFrame, peerFirstFrame)}, aim ≤ 1.3×; "
+                + $"to the end of a one-frame run {Compared(oursWhole, peerWhole)}";
         }
         finally
         {
             if (Directory.Exists(dataDirectory))
                 Directory.Delete(dataDirectory, recursive: true);
         }
+    }
+
+    static double MillisecondsToFirstFrame(PeerCommand command)
+    {
+        (_, string output, long startedAt) = command.RunReadingOutput();
+        Match shown = first_frame_clock.Match(output);
+        if (!shown.Success)
+            throw new InvalidOperationException($"{command} did not say when its first frame was shown: {output.Trim()}");
+        double shownAt = double.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture);
+        return (shownAt - (double)startedAt / Stopwatch.Frequency) * 1000;
+    }
+
+    static string Compared(List<double> ours, List<double> peer)
+    {
+        List<double> ratios = ours.Zip(peer, (a, b) => a / b).ToList();
+        return $"{Medians.Of(ours):0} ms (runs {ours.Min():0} to {ours.Max():0}) vs a bare Raylib-cs window {Medians.Of(peer):0} ms "
+            + $"({peer.Min():0} to {peer.Max():0}) = {Medians.Of(ratios):0.00}× (pairs {ratios.Min():0.00} to {ratios.Max():0.00})";
     }
 
     static string BuiltProgram(string name)

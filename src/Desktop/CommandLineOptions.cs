@@ -102,7 +102,7 @@ internal sealed class CommandLineOptions
 
     readonly Option<bool> frameStats = new("--frame-stats")
     {
-        Description = "At exit, print the median and 99th percentile of the time each frame took to update and to draw, and the longest frame",
+        Description = "At exit, print the median and 99th percentile of the time each frame took to update and to draw, the longest frame and when the first frame was shown",
     };
 
     readonly RootCommand root = new("Bus Pambora Maker: play bus-horn tunes, record them, cut the clip and save it as a WAV file.");

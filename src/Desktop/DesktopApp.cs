@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 using PamboraMaker.Engine.Net;
 using PamboraMaker.Engine.Platform;
@@ -113,7 +114,7 @@ internal static class DesktopApp
                     audio.TakeDeviceOnceOpen, audio.StartOpening);
                 WindowPlacement.Save(prefs);
                 if (stats != null)
-                    Console.WriteLine(stats.Summary());
+                    Console.WriteLine(stats.Summary(Process.GetCurrentProcess().StartTime.ToUniversalTime()));
                 return exitCode;
             }
             finally

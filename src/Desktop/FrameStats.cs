@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace PamboraMaker.Desktop;
@@ -10,12 +11,19 @@ internal sealed class FrameStats
     readonly List<double> drawMs = new();
     double longestMs = -1;
     int longestFrame;
+    long firstFrameTimestamp;
+    DateTime firstFrameAtUtc;
 
     public int FrameCount => updateMs.Count;
 
     /// <summary>Adds one frame; <paramref name="drawMilliseconds"/> is null when the frame drew nothing.</summary>
     public void Add(double updateMilliseconds, double? drawMilliseconds)
     {
+        if (updateMs.Count == 0)
+        {
+            firstFrameTimestamp = Stopwatch.GetTimestamp();
+            firstFrameAtUtc = DateTime.UtcNow;
+        }
         updateMs.Add(updateMilliseconds);
         if (drawMilliseconds is { } draw)
             drawMs.Add(draw);
@@ -27,8 +35,10 @@ internal sealed class FrameStats
         }
     }
 
-    /// <summary>Two lines: median and 99th percentile of update and draw times, and the longest frame.</summary>
-    public string Summary()
+    /// <summary>Three lines: median and 99th percentile of update and draw times, the longest frame, and when the first
+    /// frame was on the screen: after the process's start (as exact as the system keeps it, a hundredth of a second on
+    /// Linux) and on the monotonic clock, which other programs can compare with their own readings of it.</summary>
+    public string Summary(DateTime processStartUtc)
     {
         var c = CultureInfo.InvariantCulture;
         if (FrameCount == 0)
@@ -39,7 +49,9 @@ internal sealed class FrameStats
                 Percentile(drawMs, 50), Percentile(drawMs, 99), drawMs.Count, FrameCount);
         return string.Format(c, "frame stats: {0} frames; update median {1:0.00} ms, 99th percentile {2:0.00} ms; {3}\n",
                    FrameCount, Percentile(updateMs, 50), Percentile(updateMs, 99), draw)
-            + string.Format(c, "longest frame: {0:0.00} ms (frame {1})", longestMs, longestFrame);
+            + string.Format(c, "longest frame: {0:0.00} ms (frame {1})\n", longestMs, longestFrame)
+            + string.Format(c, "first frame: shown {0:0.00} s after the process started (monotonic clock {1:0.000000} s)",
+                (firstFrameAtUtc - processStartUtc).TotalSeconds, (double)firstFrameTimestamp / Stopwatch.Frequency);
     }
 
     /// <summary>The nearest-rank percentile: the smallest value that at least <paramref name="percent"/> % of the values do not exceed.</summary>
