@@ -29,8 +29,9 @@ internal sealed class GameWindow : IDisposable
     readonly RedrawCheck redrawCheck = new();
     readonly ShownAgainWatch shownAgain = new(responsive_seconds);
     string shownTitle = "";
-    // Opened with the window, which exists by the time this object is made.
-    readonly X11WindowState? windowState = X11WindowState.Open();
+    // Opened once the first frame is on the screen: its display connection would hold up that frame by a millisecond.
+    // Until then raylib's own flag answers.
+    X11WindowState? windowState;
 
     GameWindow(Log log, Vector2 tallCanvas, Vector2 wideCanvas)
     {
@@ -143,7 +144,10 @@ internal sealed class GameWindow : IDisposable
             if (lastFrame)
                 break;
             if (frameCount == 1)
+            {
                 renderer.FinishStart();
+                windowState = X11WindowState.Open();
+            }
             WaitUntil(clock, frameStart + 1.0 / frames_per_second);
         }
         // Ended by the game: show the last frame once more and keep it.
