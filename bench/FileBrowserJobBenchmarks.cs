@@ -12,7 +12,9 @@ public static class FileBrowserJobBenchmarks
 {
     const int runs = 7;
 
-    /// <summary>A name search for "ab" over 200,000 files in a tree six folders deep, beside <c>find DIR -name '*ab*'</c>.</summary>
+    /// <summary>A name search for "ab" over 200,000 files in a tree six folders deep, beside
+    /// <c>find DIR -mindepth 1 -name '*ab*'</c> (the search looks under the folder, never at the folder itself, whose
+    /// random name can hold "ab").</summary>
     public static string Search200kFiles()
     {
         string root = Path.Combine(Path.GetTempPath(), "pambora-bench-tree-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +22,7 @@ public static class FileBrowserJobBenchmarks
         {
             (int folderCount, int fileCount) = MakeTree(root, depth: 6, branching: 4, fileCount: 200_000);
             PeerTool find = PeerTool.Find("find", "--version", "findutils", "findutils");
-            int expected = find.IsAvailable ? find.Output(root, "-name", "*ab*").Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : -1;
+            int expected = find.IsAvailable ? find.Output(root, "-mindepth", "1", "-name", "*ab*").Split('\n', StringSplitOptions.RemoveEmptyEntries).Length : -1;
 
             var ours = new List<double>();
             var firstResult = new List<double>();
@@ -30,13 +32,13 @@ public static class FileBrowserJobBenchmarks
             for (int run = 0; run <= runs; run++)
             {
                 if (find.IsAvailable && run % 2 == 0)
-                    Add(theirs, run, find.TimeMilliseconds(root, "-name", "*ab*"));
+                    Add(theirs, run, find.TimeMilliseconds(root, "-mindepth", "1", "-name", "*ab*"));
                 (double total, double first, int count) = TimeSearch(root, "*ab*");
                 Add(ours, run, total);
                 Add(firstResult, run, first);
                 found = count;
                 if (find.IsAvailable && run % 2 == 1)
-                    Add(theirs, run, find.TimeMilliseconds(root, "-name", "*ab*"));
+                    Add(theirs, run, find.TimeMilliseconds(root, "-mindepth", "1", "-name", "*ab*"));
             }
             if (find.IsAvailable && found != expected)
                 throw new InvalidOperationException($"The search found {found} names, find found {expected}");
