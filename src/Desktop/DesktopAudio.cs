@@ -126,14 +126,16 @@ public sealed class DesktopAudio : IDisposable
             return;
         disposed = true;
         System.Input.Dispose();
-        // The microphone's question to the sound server ends before the device closes (see StartOpening)
-        probing?.Wait(close_wait);
         silent?.Dispose();
         if (opening == null)
             return;
-        if (opening.Wait(close_wait))
-            opening.Result?.Dispose();
-        else
+        if (!opening.Wait(close_wait))
+        {
             log.Warning("The sound device never answered; it is left as it is");
+            return;
+        }
+        // The microphone's question to the sound server ends before the device closes (see StartOpening)
+        probing?.Wait(close_wait);
+        opening.Result?.Dispose();
     }
 }

@@ -12,7 +12,6 @@ internal sealed class FrameStats
     double longestMs = -1;
     int longestFrame;
     long firstFrameTimestamp;
-    DateTime firstFrameAtUtc;
 
     public int FrameCount => updateMs.Count;
 
@@ -20,10 +19,7 @@ internal sealed class FrameStats
     public void Add(double updateMilliseconds, double? drawMilliseconds)
     {
         if (updateMs.Count == 0)
-        {
             firstFrameTimestamp = Stopwatch.GetTimestamp();
-            firstFrameAtUtc = DateTime.UtcNow;
-        }
         updateMs.Add(updateMilliseconds);
         if (drawMilliseconds is { } draw)
             drawMs.Add(draw);
@@ -41,6 +37,7 @@ internal sealed class FrameStats
     public string Summary(DateTime processStartUtc)
     {
         var c = CultureInfo.InvariantCulture;
+        DateTime firstFrameAtUtc = DateTime.UtcNow - Stopwatch.GetElapsedTime(firstFrameTimestamp);
         if (FrameCount == 0)
             return "frame stats: no frames";
         string draw = drawMs.Count == 0

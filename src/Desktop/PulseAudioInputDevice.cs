@@ -7,10 +7,10 @@ namespace PamboraMaker.Desktop;
 /// <remarks>
 /// Asks for one channel of 32-bit floats at the output rate (the sound server converts the device's own format), read
 /// 10 ms at a time on a thread of its own. Whether an input can be opened is found out on a worker thread by
-/// <see cref="Probe"/>; until then <see cref="IsAvailable"/> is null. The recording thread also opens its stream, so a sound server that
-/// stops answering never holds up the caller: <see cref="Stop"/> waits a moment for the thread, then leaves it to end,
-/// and free its stream, by itself. A stream that cannot be opened, or a read that fails (the server went away), ends
-/// the recording thread and makes the device unavailable.
+/// <see cref="Probe"/>; until then <see cref="IsAvailable"/> is null. The recording thread also opens its stream, so a
+/// sound server that stops answering never holds up the caller: <see cref="Stop"/> waits a moment for the thread, then
+/// leaves it to end, and free its stream, by itself. A stream that cannot be opened, or a read that fails (the server
+/// went away), ends the recording thread and makes the device unavailable.
 /// </remarks>
 public sealed class PulseAudioInputDevice : IAudioInputDevice
 {

@@ -58,6 +58,14 @@ public sealed class DesktopAudioTest : IDisposable
         }
     }
 
+    static void AssertPlaysUntilClosedAtTheEnd(DesktopAudio audio, FakeDevice? device)
+    {
+        Assert.Same(device, audio.System.Output);
+        Assert.True(device!.Playing);
+        audio.Dispose();
+        Assert.True(device.Closed);
+    }
+
     [Fact]
     public void TestTheDeviceOpensOnlyWhenAskedIsTakenOverByAFrameAndClosedAtTheEnd()
     {
@@ -71,10 +79,7 @@ public sealed class DesktopAudioTest : IDisposable
         audio.StartOpening();
         FramesUntil(audio, () => device != null && audio.System.Output == device);
 
-        Assert.Same(device, audio.System.Output);
-        Assert.True(device!.Playing);
-        audio.Dispose();
-        Assert.True(device.Closed);
+        AssertPlaysUntilClosedAtTheEnd(audio, device);
     }
 
     [Fact]
@@ -157,10 +162,7 @@ public sealed class DesktopAudioTest : IDisposable
         answer.Set();
         FramesUntil(audio, () => audio.System.Output != silent);
 
-        Assert.Same(device, audio.System.Output);
-        Assert.True(device!.Playing);
-        audio.Dispose();
-        Assert.True(device.Closed);
+        AssertPlaysUntilClosedAtTheEnd(audio, device);
     }
 
     [Fact]
