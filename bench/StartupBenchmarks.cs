@@ -12,6 +12,11 @@ namespace PamboraMaker.Bench;
 /// ratios pair by pair.
 /// </summary>
 /// <remarks>
+/// The bare window opens at the size the program's window had at its first frame (the program's window fits the monitor:
+/// on a landscape one it is twice as wide as a portrait phone screen, and a software renderer fills twice the pixels).
+/// For comparison the first frame is also compared with a bare window of the fixed 540×960 it opened at before.
+/// </remarks>
+/// <remarks>
 /// Both run as <c>dotnet PROGRAM.dll</c> from their Release builds, as <c>dotnet run</c> runs the program once built.
 /// For the first frame, both print at their end when it was on the screen on the monotonic clock (the program with
 /// <c>--frame-stats</c>), which is compared with the clock's reading right before the process was started; the runs to
@@ -21,6 +26,8 @@ namespace PamboraMaker.Bench;
 public static class StartupBenchmarks
 {
     static readonly Regex first_frame_clock = new(@"first frame: .*monotonic clock (\d+\.\d+) s", RegexOptions.CultureInvariant);
+    static readonly Regex first_frame_window = new(@"first frame: .* in a (\d+)×(\d+) window", RegexOptions.CultureInvariant);
+    const string fixed_bare_size = "540x960";
 
     public static string FirstFrame()
     {
@@ -32,20 +39,24 @@ public static class StartupBenchmarks
         try
         {
             var ours = new PeerCommand("dotnet", program, "--exit-after-frames", "1", "--data-dir", dataDirectory);
-            var peer = new PeerCommand("dotnet", bare);
             var oursSayingFirstFrame = new PeerCommand("dotnet", program, "--exit-after-frames", "1", "--frame-stats", "--data-dir", dataDirectory);
-            var peerSayingFirstFrame = new PeerCommand("dotnet", bare, "--first-frame");
+            string size = WindowSize(oursSayingFirstFrame);
+            var peer = new PeerCommand("dotnet", bare, "--size", size);
+            var peerSayingFirstFrame = new PeerCommand("dotnet", bare, "--first-frame", "--size", size);
+            var fixedSizePeerSayingFirstFrame = new PeerCommand("dotnet", bare, "--first-frame", "--size", fixed_bare_size);
             ours.Run();
             peer.Run();
-            List<double> oursFirstFrame = new(), peerFirstFrame = new(), oursWhole = new(), peerWhole = new();
+            List<double> oursFirstFrame = new(), peerFirstFrame = new(), fixedSizePeerFirstFrame = new(), oursWhole = new(), peerWhole = new();
             for (int i = 0; i < Medians.Runs; i++)
             {
                 oursFirstFrame.Add(MillisecondsToFirstFrame(oursSayingFirstFrame));
                 peerFirstFrame.Add(MillisecondsToFirstFrame(peerSayingFirstFrame));
+                fixedSizePeerFirstFrame.Add(MillisecondsToFirstFrame(fixedSizePeerSayingFirstFrame));
                 oursWhole.Add(ours.Run());
                 peerWhole.Add(peer.Run());
             }
-            return $"to the first frame {Compared(oursFirstFrame, peerFirstFrame)}, aim ≤ 1.3×; "
+            return $"to the first frame in a {size} window {Compared(oursFirstFrame, peerFirstFrame)}, aim ≤ 1.3×; "
+                + $"against a bare {fixed_bare_size} window {Compared(oursFirstFrame, fixedSizePeerFirstFrame)}; "
                 + $"to the end of a one-frame run {Compared(oursWhole, peerWhole)}";
         }
         finally
@@ -53,6 +64,16 @@ public static class StartupBenchmarks
             if (Directory.Exists(dataDirectory))
                 Directory.Delete(dataDirectory, recursive: true);
         }
+    }
+
+    /// <summary>The size of the program's window at its first frame, as WIDTHxHEIGHT; the run is not counted.</summary>
+    static string WindowSize(PeerCommand programSayingFirstFrame)
+    {
+        (_, string output, _) = programSayingFirstFrame.RunReadingOutput();
+        Match window = first_frame_window.Match(output);
+        if (!window.Success)
+            throw new InvalidOperationException($"{programSayingFirstFrame} did not say its window's size: {output.Trim()}");
+        return $"{window.Groups[1].Value}x{window.Groups[2].Value}";
     }
 
     static double MillisecondsToFirstFrame(PeerCommand command)

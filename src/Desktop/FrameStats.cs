@@ -15,6 +15,9 @@ internal sealed class FrameStats
 
     public int FrameCount => updateMs.Count;
 
+    /// <summary>The window's size in pixels when the first frame was drawn; the frame loop sets it.</summary>
+    public (int Width, int Height) FirstFrameWindowSize { get; set; }
+
     /// <summary>Adds one frame; <paramref name="drawMilliseconds"/> is null when the frame drew nothing.</summary>
     public void Add(double updateMilliseconds, double? drawMilliseconds)
     {
@@ -33,7 +36,8 @@ internal sealed class FrameStats
 
     /// <summary>Three lines: median and 99th percentile of update and draw times, the longest frame, and when the first
     /// frame was on the screen: after the process's start (as exact as the system keeps it, a hundredth of a second on
-    /// Linux) and on the monotonic clock, which other programs can compare with their own readings of it.</summary>
+    /// Linux) and on the monotonic clock, which other programs can compare with their own readings of it, and the
+    /// window's size then.</summary>
     public string Summary(DateTime processStartUtc)
     {
         var c = CultureInfo.InvariantCulture;
@@ -47,8 +51,9 @@ internal sealed class FrameStats
         return string.Format(c, "frame stats: {0} frames; update median {1:0.00} ms, 99th percentile {2:0.00} ms; {3}\n",
                    FrameCount, Percentile(updateMs, 50), Percentile(updateMs, 99), draw)
             + string.Format(c, "longest frame: {0:0.00} ms (frame {1})\n", longestMs, longestFrame)
-            + string.Format(c, "first frame: shown {0:0.00} s after the process started (monotonic clock {1:0.000000} s)",
-                (firstFrameAtUtc - processStartUtc).TotalSeconds, (double)firstFrameTimestamp / Stopwatch.Frequency);
+            + string.Format(c, "first frame: shown {0:0.00} s after the process started (monotonic clock {1:0.000000} s) in a {2}×{3} window",
+                (firstFrameAtUtc - processStartUtc).TotalSeconds, (double)firstFrameTimestamp / Stopwatch.Frequency,
+                FirstFrameWindowSize.Width, FirstFrameWindowSize.Height);
     }
 
     /// <summary>The nearest-rank percentile: the smallest value that at least <paramref name="percent"/> % of the values do not exceed.</summary>

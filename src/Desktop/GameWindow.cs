@@ -139,6 +139,8 @@ internal sealed class GameWindow : IDisposable
             inputMapper.Collect();
             double doneAt = clock.Elapsed.TotalSeconds;
             stats?.Add((updatedAt - now) * 1000, draw ? (doneAt - updatedAt) * 1000 : null);
+            if (frameCount == 1 && stats != null)
+                stats.FirstFrameWindowSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (frameCount == 1)
                 afterFirstFrame?.Invoke();
             if (lastFrame)

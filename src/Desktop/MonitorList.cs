@@ -9,58 +9,75 @@ internal static class MonitorList
 {
     /// <summary>The monitors of an open X display: its screen-layout extension's list, the primary monitor first, or the
     /// whole screen as one monitor when the extension lists none (or is not installed).</summary>
-    public static unsafe IReadOnlyList<WindowRect> Read(IntPtr display)
+    public static unsafe WindowRect[] Read(IntPtr display)
     {
-        var monitors = new List<WindowRect>();
+        WindowRect[]? monitors = null;
         try
         {
             IntPtr list = Xlib.XRRGetMonitors(display, Xlib.XDefaultRootWindow(display), 1, out int count);
             if (list != IntPtr.Zero)
             {
+                var found = new WindowRect[count];
+                int used = 0;
                 for (int i = 0; i < count; i++)
                 {
                     Xlib.XRRMonitorInfo info = ((Xlib.XRRMonitorInfo*)list)[i];
-                    if (info.Width <= 0 || info.Height <= 0)
-                        continue;
-                    var rect = new WindowRect(info.X, info.Y, info.Width, info.Height);
-                    if (info.Primary != 0)
-                        monitors.Insert(0, rect);
-                    else
-                        monitors.Add(rect);
+                    if (info.Width > 0 && info.Height > 0)
+                        Add(found, ref used, new WindowRect(info.X, info.Y, info.Width, info.Height), first: info.Primary != 0);
                 }
                 Xlib.XRRFreeMonitors(list);
+                monitors = Trimmed(found, used);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // An X server without the extension's client library: the screen stands for the monitor
         }
-        if (monitors.Count == 0)
-        {
-            int screen = Xlib.XDefaultScreen(display);
-            var whole = new WindowRect(0, 0, Xlib.XDisplayWidth(display, screen), Xlib.XDisplayHeight(display, screen));
-            if (whole.Width > 0 && whole.Height > 0)
-                monitors.Add(whole);
-        }
-        return monitors;
+        if (monitors is { Length: > 0 })
+            return monitors;
+        int screen = Xlib.XDefaultScreen(display);
+        var whole = new WindowRect(0, 0, Xlib.XDisplayWidth(display, screen), Xlib.XDisplayHeight(display, screen));
+        return whole.Width > 0 && whole.Height > 0 ? [whole] : [];
     }
 
     /// <summary>The monitors as raylib reports them, the one holding the window first; call it once the window is open.</summary>
-    public static IReadOnlyList<WindowRect> FromWindowLibrary()
+    public static WindowRect[] FromWindowLibrary()
     {
-        var monitors = new List<WindowRect>();
         int current = Raylib.GetCurrentMonitor();
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        var found = new WindowRect[Math.Max(0, Raylib.GetMonitorCount())];
+        int used = 0;
+        for (int m = 0; m < found.Length; m++)
         {
             System.Numerics.Vector2 origin = Raylib.GetMonitorPosition(m);
             var rect = new WindowRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            if (rect.Width <= 0 || rect.Height <= 0)
-                continue;
-            if (m == current)
-                monitors.Insert(0, rect);
-            else
-                monitors.Add(rect);
+            if (rect.Width > 0 && rect.Height > 0)
+                Add(found, ref used, rect, first: m == current);
         }
-        return monitors;
+        return Trimmed(found, used);
+    }
+
+    // Arrays, not lists: a list of this program's own struct would be compiled on the spot at every start, on the main
+    // thread before the window opens. Adds a monitor after the first `used`, or in front of them.
+    static void Add(WindowRect[] monitors, ref int used, WindowRect monitor, bool first)
+    {
+        if (first)
+        {
+            Array.Copy(monitors, 0, monitors, 1, used);
+            monitors[0] = monitor;
+        }
+        else
+        {
+            monitors[used] = monitor;
+        }
+        used++;
+    }
+
+    static WindowRect[] Trimmed(WindowRect[] monitors, int used)
+    {
+        if (used == monitors.Length)
+            return monitors;
+        var trimmed = new WindowRect[used];
+        Array.Copy(monitors, trimmed, used);
+        return trimmed;
     }
 }

@@ -23,9 +23,9 @@ internal static class WindowPlacement
     /// (<paramref name="wideCanvas"/> on a landscape monitor), as large as fits with room for the title bar and a task
     /// bar (never above the canvas's own size); the tall canvas's size when no monitor is known.</summary>
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
-    public static (int Width, int Height) OpeningSize(IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    public static (int Width, int Height) OpeningSize(WindowRect[] monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
-        if (monitors.Count == 0)
+        if (monitors.Length == 0)
             return ((int)tallCanvas.X, (int)tallCanvas.Y);
         WindowRect monitor = monitors[0];
         Vector2 canvas = monitor.Width > monitor.Height ? wideCanvas : tallCanvas;
@@ -38,7 +38,7 @@ internal static class WindowPlacement
     /// <param name="minimumSize">The smallest window the user can make, in pixels.</param>
     /// <returns>True when the window got a new size, which <see cref="TakeNewSize"/> must then wait for before the first
     /// frame is drawn.</returns>
-    public static bool PlaceAtStart(Prefs prefs, IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
+    public static bool PlaceAtStart(Prefs prefs, WindowRect[] monitors, Vector2 tallCanvas, Vector2 wideCanvas, Vector2 minimumSize)
     {
         if (StartPlacement(Stored(prefs), monitors, tallCanvas, wideCanvas, minimumSize) is not { } placement)
             return false;
@@ -50,10 +50,10 @@ internal static class WindowPlacement
     /// <summary>Where the window goes at start: the stored placement fitted to the monitor holding its centre (or to the
     /// first monitor, when none does), else the opening size centred on the first monitor; null when no monitor is
     /// known.</summary>
-    internal static WindowRect? StartPlacement(WindowRect? stored, IReadOnlyList<WindowRect> monitors, Vector2 tallCanvas, Vector2 wideCanvas,
+    internal static WindowRect? StartPlacement(WindowRect? stored, WindowRect[] monitors, Vector2 tallCanvas, Vector2 wideCanvas,
         Vector2 minimumSize)
     {
-        if (monitors.Count == 0)
+        if (monitors.Length == 0)
             return null;
         if (stored is { } last)
             return Fit(last, MonitorHolding(last, monitors) ?? monitors[0], (int)minimumSize.X, (int)minimumSize.Y);
@@ -129,7 +129,7 @@ internal static class WindowPlacement
         return new WindowRect(x, y, width, height);
     }
 
-    static WindowRect? MonitorHolding(WindowRect rect, IReadOnlyList<WindowRect> monitors)
+    static WindowRect? MonitorHolding(WindowRect rect, WindowRect[] monitors)
     {
         int centreX = rect.X + rect.Width / 2, centreY = rect.Y + rect.Height / 2;
         foreach (WindowRect monitor in monitors)

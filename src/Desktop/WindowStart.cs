@@ -12,7 +12,7 @@ internal sealed class WindowStart : IDisposable
 {
     bool open;
 
-    WindowStart(bool open, string? problem, IReadOnlyList<WindowRect> monitors)
+    WindowStart(bool open, string? problem, WindowRect[] monitors)
     {
         this.open = open;
         Problem = problem;
@@ -23,7 +23,7 @@ internal sealed class WindowStart : IDisposable
     public string? Problem { get; }
 
     /// <summary>The desktop's monitors when the window opened, the one it opens on first; empty when none is known.</summary>
-    public IReadOnlyList<WindowRect> Monitors { get; }
+    public WindowRect[] Monitors { get; }
 
     /// <summary>Opens the hidden, resizable window titled <paramref name="title"/>, after checking that a display is there,
     /// at the size <see cref="WindowPlacement.OpeningSize"/> gives for the monitor it opens on.</summary>
@@ -34,7 +34,7 @@ internal sealed class WindowStart : IDisposable
         // No multisampling: it took a third of the start-up and half of every frame's drawing for edges that look
         // much the same without it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        IReadOnlyList<WindowRect> monitors;
+        WindowRect[] monitors;
         // Right before InitWindow, which ends the process when the display cannot be opened; the check's connection
         // stays open until the window has its own, so the display server cannot reset in between.
         using (DisplayCheck display = DisplayCheck.Run())
@@ -48,7 +48,7 @@ internal sealed class WindowStart : IDisposable
         }
         if (!Raylib.IsWindowReady())
             return new WindowStart(false, "is a display available?", []);
-        return new WindowStart(true, null, monitors.Count > 0 ? monitors : MonitorList.FromWindowLibrary());
+        return new WindowStart(true, null, monitors.Length > 0 ? monitors : MonitorList.FromWindowLibrary());
     }
 
     /// <summary>Hands the open window over to its new owner, who closes it; false when there is none.</summary>
