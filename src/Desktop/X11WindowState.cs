@@ -9,8 +9,11 @@ namespace PamboraMaker.Desktop;
 /// minimise and the restore in one event poll, after the fact. So a watcher thread reads the window manager's WM_STATE
 /// property ten times a second on a display connection of its own, and notes when it has seen the window minimised;
 /// the frame loop takes that note on the main thread (<see cref="TakeMinimised"/>). The watcher touches nothing else.
+/// Looking for the window, it reads properties of other programs' windows, any of which may close in between: the error
+/// the X server then reports on the watcher's connection only makes that read fail (Xlib's own handler would end the
+/// process); errors on any other connection go to the handler that was there before.
 /// </remarks>
-internal sealed class X11WindowState : IDisposable
+internal sealed unsafe class X11WindowState : IDisposable
 {
     const int iconic_state = 3;
     const int poll_milliseconds = 100;
@@ -24,9 +27,15 @@ internal sealed class X11WindowState : IDisposable
     volatile bool minimisedNow;
     volatile bool minimisedSeen;
 
+    // The error handler is one for the whole process; there is one watcher at a time
+    static IntPtr watcherDisplay;
+    static delegate* unmanaged<IntPtr, IntPtr, int> previousErrorHandler;
+
     X11WindowState(IntPtr display)
     {
         this.display = display;
+        watcherDisplay = display;
+        previousErrorHandler = Xlib.XSetErrorHandler(&OnError);
         wmStateAtom = Xlib.XInternAtom(display, "WM_STATE", 0);
         pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 0);
         watcher = new Thread(Watch) { IsBackground = true, Name = "Window state watcher" };
@@ -103,6 +112,14 @@ internal sealed class X11WindowState : IDisposable
         }
     }
 
+    [UnmanagedCallersOnly]
+    static int OnError(IntPtr errorDisplay, IntPtr errorEvent)
+    {
+        if (errorDisplay == watcherDisplay)
+            return 0;
+        return previousErrorHandler != null ? previousErrorHandler(errorDisplay, errorEvent) : 0;
+    }
+
     long? FirstCardinal(IntPtr target, IntPtr property)
     {
         int status = Xlib.XGetWindowProperty(display, target, property, 0, 1, 0, IntPtr.Zero,
@@ -124,7 +141,11 @@ internal sealed class X11WindowState : IDisposable
         stop.Set();
         // The watcher wakes within one poll; the display is closed only once it has stopped using it.
         if (watcher.Join(TimeSpan.FromSeconds(2)))
+        {
             Xlib.XCloseDisplay(display);
+            Xlib.XSetErrorHandler(previousErrorHandler);
+            watcherDisplay = IntPtr.Zero;
+        }
         stop.Dispose();
     }
 }

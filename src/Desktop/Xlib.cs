@@ -35,6 +35,11 @@ internal static partial class Xlib
     [LibraryImport(library)]
     internal static partial int XFree(IntPtr data);
 
+    /// <summary>Sets the handler Xlib calls for an error the X server reports, for every connection of the process;
+    /// gives the one it replaces. Xlib's own prints the error and ends the process.</summary>
+    [LibraryImport(library)]
+    internal static unsafe partial delegate* unmanaged<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
     [LibraryImport(library)]
     internal static partial int XDefaultScreen(IntPtr display);
 
