@@ -11,6 +11,9 @@ namespace PamboraMaker.Desktop;
 /// <remarks>Does no file work and loads nothing but changed textures; the characters a frame needs are baked by <see cref="Prepare"/> before it is drawn.</remarks>
 internal sealed class DrawListRenderer
 {
+    // The bars beside the canvas when the window's shape differs from it
+    static readonly RlColor letterbox = new(8, 9, 12, 255);
+
     readonly FontSet fonts;
     readonly TextureCache textures;
     CanvasFit fit;
@@ -29,21 +32,52 @@ internal sealed class DrawListRenderer
     /// <summary>Bakes the characters most screens need, which the first frame left out; call once it is drawn.</summary>
     public void FinishStart() => fonts.IncludeStartSet();
 
-    /// <summary>Draws every command; call between BeginDrawing and the frame's end.</summary>
+    /// <summary>Clears the window and draws every command; call between BeginDrawing and the frame's end.</summary>
     public void Draw(DrawList list, CanvasFit canvasFit)
     {
         fit = canvasFit;
+        // Indexed: foreach over the read-only list would allocate an enumerator every frame.
+        IReadOnlyList<DrawCommand> commands = list.Commands;
+        int first = ClearWindow(commands);
         Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
         // As on a phone screen, nothing shows outside the canvas.
         Scissor(CanvasRect);
-        // Indexed: foreach over the read-only list would allocate an enumerator every frame.
-        IReadOnlyList<DrawCommand> commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = first; i < commands.Count; i++)
             Draw(commands[i]);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         textures.EndFrame();
     }
+
+    /// <summary>Clears the window to the letterbox colour, or, when the list starts by filling the whole canvas with an
+    /// opaque colour, to that colour with the bars beside the canvas drawn in the letterbox colour: a software renderer
+    /// clears a window in a fraction of the time it takes to fill it. Gives the first command left to draw.</summary>
+    int ClearWindow(IReadOnlyList<DrawCommand> commands)
+    {
+        if (commands.Count == 0 || commands[0] is not { Kind: DrawKind.FillRect, Radius: <= 0.01f } background
+            || background.Color.A < 1 || !Covers(background.Rect, CanvasRect))
+        {
+            Raylib.ClearBackground(letterbox);
+            return 0;
+        }
+        Raylib.ClearBackground(ToRaylib(background.Color));
+        RectF canvas = fit.CanvasInWindow;
+        float width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (canvas.X > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, canvas.X, height), letterbox);
+            Raylib.DrawRectangleRec(new Rectangle(canvas.Right, 0, width - canvas.Right, height), letterbox);
+        }
+        if (canvas.Y > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, width, canvas.Y), letterbox);
+            Raylib.DrawRectangleRec(new Rectangle(0, canvas.Bottom, width, height - canvas.Bottom), letterbox);
+        }
+        return 1;
+    }
+
+    static bool Covers(RectF outer, RectF inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     void Draw(DrawCommand c)
     {

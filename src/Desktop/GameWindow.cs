@@ -20,7 +20,6 @@ internal sealed class GameWindow : IDisposable
     const int unattended_frames_per_second = 15;
     // How often the window's events are taken between frames
     const double event_poll_seconds = 0.004;
-    static readonly Color letterbox = new(8, 9, 12, 255);
 
     readonly Log log;
     readonly Vector2 tallCanvas, wideCanvas;
@@ -188,7 +187,6 @@ internal sealed class GameWindow : IDisposable
     {
         renderer.Prepare(drawList);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(letterbox);
         renderer.Draw(drawList, fit);
         if (screenshotPath != null)
         {
