@@ -10,6 +10,7 @@ public static class Program
     static readonly (string Name, Func<string> Run)[] benchmarks =
     [
         ("startup-first-frame", StartupBenchmarks.FirstFrame),
+        ("idle-cpu", IdleBenchmarks.Idle),
         ("frame-loop", EngineBenchmarks.FrameLoop),
         ("main-scene-frame", SceneBenchmarks.MainSceneFrame),
         ("mixer-16-players", AudioBenchmarks.MixerSixteenPlayers),

@@ -67,7 +67,7 @@ public static class StartupBenchmarks
     }
 
     /// <summary>The size of the program's window at its first frame, as WIDTHxHEIGHT; the run is not counted.</summary>
-    static string WindowSize(PeerCommand programSayingFirstFrame)
+    internal static string WindowSize(PeerCommand programSayingFirstFrame)
     {
         (_, string output, _) = programSayingFirstFrame.RunReadingOutput();
         Match window = first_frame_window.Match(output);
@@ -93,7 +93,7 @@ public static class StartupBenchmarks
             + $"({peer.Min():0} to {peer.Max():0}) = {Medians.Of(ratios):0.00}× (pairs {ratios.Min():0.00} to {ratios.Max():0.00})";
     }
 
-    static string BuiltProgram(string name)
+    internal static string BuiltProgram(string name)
     {
         string path = typeof(StartupBenchmarks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == name).Value!;
