@@ -37,7 +37,7 @@ internal sealed class DisplayCheck : IDisposable
             return new DisplayCheck(IntPtr.Zero, "no display: DISPLAY is not set");
         try
         {
-            IntPtr display = Xlib.XOpenDisplay(IntPtr.Zero);
+            IntPtr display = Xlib.XOpenDisplay(null);
             if (display == IntPtr.Zero)
                 return new DisplayCheck(IntPtr.Zero, $"the display '{name}' cannot be opened");
             if (Xlib.XScreenCount(display) < 1 || Xlib.XDefaultRootWindow(display) == IntPtr.Zero)

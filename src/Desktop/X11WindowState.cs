@@ -42,15 +42,16 @@ internal sealed unsafe class X11WindowState : IDisposable
         watcher.Start();
     }
 
-    /// <summary>A watcher of this process's window, or null off Linux or without an X display.</summary>
+    /// <summary>A watcher of this process's window on the display named (by default the one DISPLAY names), or null off
+    /// Linux or without an X display.</summary>
     /// <remarks>Open it after the window exists (the window library has then put Xlib in its thread-safe mode).</remarks>
-    public static X11WindowState? Open()
+    public static X11WindowState? Open(string? displayName = null)
     {
         if (!OperatingSystem.IsLinux())
             return null;
         try
         {
-            IntPtr display = Xlib.XOpenDisplay(IntPtr.Zero);
+            IntPtr display = Xlib.XOpenDisplay(displayName);
             return display == IntPtr.Zero ? null : new X11WindowState(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

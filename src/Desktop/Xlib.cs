@@ -10,8 +10,9 @@ internal static partial class Xlib
     const string library = "libX11.so.6";
     const string randr_library = "libXrandr.so.2";
 
-    [LibraryImport(library)]
-    internal static partial IntPtr XOpenDisplay(IntPtr displayName);
+    /// <summary>Connects to the display named, or to the one DISPLAY names when null.</summary>
+    [LibraryImport(library, StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial IntPtr XOpenDisplay(string? displayName);
 
     [LibraryImport(library)]
     internal static partial int XCloseDisplay(IntPtr display);
