@@ -15,8 +15,6 @@ namespace PamboraMaker.Bench;
 /// The bare window opens at the size the program's window had at its first frame (the program's window fits the monitor:
 /// on a landscape one it is twice as wide as a portrait phone screen, and a software renderer fills twice the pixels).
 /// For comparison the first frame is also compared with a bare window of the fixed 540×960 it opened at before.
-/// </remarks>
-/// <remarks>
 /// Both run as <c>dotnet PROGRAM.dll</c> from their Release builds, as <c>dotnet run</c> runs the program once built.
 /// For the first frame, both print at their end when it was on the screen on the monotonic clock (the program with
 /// <c>--frame-stats</c>), which is compared with the clock's reading right before the process was started; the runs to
