@@ -115,10 +115,7 @@ public static class IdleBenchmarks
     /// <exception cref="Win32Exception">The program is not installed.</exception>
     static Process Start(string program, params string[] arguments)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in arguments)
-            info.ArgumentList.Add(argument);
-        Process process = Process.Start(info)!;
+        Process process = Process.Start(new PeerCommand(program, arguments).StartInfo())!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, line) =>
         {

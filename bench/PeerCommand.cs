@@ -32,6 +32,20 @@ public sealed class PeerCommand(string program, params string[] arguments)
         }
     }
 
+    /// <summary>How to start the command, its output and errors to be read by the caller.</summary>
+    public ProcessStartInfo StartInfo()
+    {
+        var info = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+            info.ArgumentList.Add(argument);
+        return info;
+    }
+
     /// <summary>Runs the command once, from start to exit; gives milliseconds.</summary>
     /// <exception cref="Win32Exception">The program is not installed.</exception>
     /// <exception cref="InvalidOperationException">It ran but failed.</exception>
@@ -43,16 +57,8 @@ public sealed class PeerCommand(string program, params string[] arguments)
     /// <exception cref="InvalidOperationException">It ran but failed.</exception>
     public (double Milliseconds, string Output, long StartedAt) RunReadingOutput()
     {
-        var info = new ProcessStartInfo(Program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string argument in arguments)
-            info.ArgumentList.Add(argument);
         long startedAt = Stopwatch.GetTimestamp();
-        using Process process = Process.Start(info)!;
+        using Process process = Process.Start(StartInfo())!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
